@@ -1,0 +1,25 @@
+namespace Duskmarrow.Engine.Core;
+
+/// <summary>
+/// A subsystem stepped by the engine alongside the components (physics, navigation, audio). Systems
+/// are added once per engine and see every object that is destroyed.
+/// </summary>
+public abstract class EngineSystem : IDisposable
+{
+    public GameEngine Engine { get; internal set; } = null!;
+
+    /// <summary>Called once per physics step after the components' fixed-step calls.</summary>
+    public virtual void FixedStep(float dt) { }
+
+    /// <summary>Called once per frame after the components' every-frame calls.</summary>
+    public virtual void Update(float dt) { }
+
+    /// <summary>Called once per frame after the components' after-frame calls.</summary>
+    public virtual void LateUpdate(float dt) { }
+
+    public virtual void OnComponentDestroyed(Component component) { }
+
+    public virtual void OnObjectDestroyed(SceneObject obj) { }
+
+    public virtual void Dispose() { }
+}

@@ -1,0 +1,518 @@
+using Duskmarrow.Engine.Input;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Routines;
+using Duskmarrow.Engine.Scenes;
+
+namespace Duskmarrow.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, components, clocks, routines, scenes and subsystems. A frame runs:
+/// main-thread work → input → first-frame calls → fixed steps (50 Hz) with contact notices →
+/// every-frame calls → routines and delayed calls → after-frame calls → destruction → scene load.
+/// Only one engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Rng"/>,
+/// <see cref="Scenes.SceneManager"/>, …) reach it.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private static GameEngine? _current;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _fixedUpdate = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _lateUpdate = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startWorking = new();
+    private readonly List<Component> _deferred = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject obj, double due)> _timedDestroys = new();
+    private readonly List<EngineSystem> _systems = new();
+    private long _nextId;
+    private int _buildDepth;
+    private bool _listsDirty;
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    public GameEngine(string dataDirectory, int seed = 0)
+    {
+        if (_current != null && !_current._disposed)
+            throw new InvalidOperationException("another engine is current; dispose it first");
+        DataDirectory = Path.GetFullPath(dataDirectory);
+        Directory.CreateDirectory(DataDirectory);
+        Random = new RandomSource(seed);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry(this);
+        Input = new InputState();
+        _current = this;
+    }
+
+    /// <summary>The engine that the static facades use, or null when none runs.</summary>
+    public static GameEngine? Current => _current is { _disposed: false } e ? e : null;
+
+    public static GameEngine Require() => Current ?? throw new InvalidOperationException("no engine is running");
+
+    public string DataDirectory { get; }
+
+    public GameClock Time { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public InputState Input { get; }
+
+    public MainThreadQueue MainQueue { get; } = new();
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while a frame is being stepped (between its start and its end).</summary>
+    public bool InFrame { get; private set; }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Raised after each frame has run (the desktop draws then).</summary>
+    public event Action? FrameEnded;
+
+    // ---- systems --------------------------------------------------------------------
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    // ---- finding ----------------------------------------------------------------------
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    public SceneObject? FindObjectWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindObjectsWithTag(string tag) =>
+        _objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList();
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            list.AddRange(o.GetComponents<T>());
+        }
+        return list;
+    }
+
+    // ---- building ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Inside a build scope, added components wait: their creation and enable calls run together when
+    /// the outermost scope ends, so a template's whole tree exists and is placed before any of them runs.
+    /// </summary>
+    public BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Creation calls may add components of their own; those run in the same pass.
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            var c = _deferred[i];
+            c.pendingLife = false;
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            BringToLife(c);
+        }
+        _deferred.Clear();
+    }
+
+    internal long NextObjectId() => ++_nextId;
+
+    internal void Register(SceneObject o) => _objects.Add(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if ((c.callbacks & ComponentCallbacks.FIXED_UPDATE) != 0) _fixedUpdate.Add(c);
+        if ((c.callbacks & ComponentCallbacks.UPDATE) != 0) _update.Add(c);
+        if ((c.callbacks & ComponentCallbacks.LATE_UPDATE) != 0) _lateUpdate.Add(c);
+        if (_buildDepth > 0)
+        {
+            c.pendingLife = true;
+            _deferred.Add(c);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy) BringToLife(c);
+    }
+
+    // ---- lifecycle --------------------------------------------------------------------
+
+    internal void ActivateTree(SceneObject root)
+    {
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.pendingLife || c.IsDestroyed) continue;
+                BringToLife(c);
+            }
+        }
+    }
+
+    internal void DeactivateTree(SceneObject root) => DisableTree(root, stopRoutines: true);
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.pendingLife || !c.SceneObject.ActiveInHierarchy) return;
+        BringToLife(c);
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.enableCalled) return;
+        c.enableCalled = false;
+        Call(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    private void BringToLife(Component c)
+    {
+        if (!c.awakeCalled)
+        {
+            c.awakeCalled = true;
+            Call(c, static x => x.Awake(), "Awake");
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            Call(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.startCalled && !c.startQueued && c.enableCalled)
+            {
+                c.startQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+    }
+
+    private void DisableTree(SceneObject obj, bool stopRoutines)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.enableCalled)
+            {
+                c.enableCalled = false;
+                Call(c, static x => x.OnDisable(), "OnDisable");
+            }
+        }
+        if (stopRoutines) Routines.StopAllOf(obj);
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            if (child.SceneObject.ActiveSelf) DisableTree(child.SceneObject, stopRoutines);
+        }
+    }
+
+    private static void Call(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on {c.SceneObjectOrNull?.Name} failed: {e}"); }
+    }
+
+    // ---- destruction ------------------------------------------------------------------
+
+    internal void ScheduleDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((obj, Time.TimeAsDouble + delay));
+            return;
+        }
+        if (obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (_componentDestroyQueue.Contains(c)) return;
+        _componentDestroyQueue.Add(c);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    /// <summary>Destroys an object and its descendants now: disable calls first, then destroy calls.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy) DisableTree(obj, stopRoutines: true);
+        var all = obj.SelfAndDescendants().ToList();
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray()) DestroyComponentCore(c, alreadyDisabled: true);
+        }
+        foreach (var o in all)
+        {
+            o.IsDestroyed = true;
+            Routines.StopAllOf(o);
+            foreach (var s in _systems) s.OnObjectDestroyed(o);
+        }
+        obj.Transform.DetachFromParentForDestroy();
+        _listsDirty = true;
+    }
+
+    public void DestroyImmediate(Component c) => DestroyComponentCore(c, alreadyDisabled: false);
+
+    private void DestroyComponentCore(Component c, bool alreadyDisabled)
+    {
+        if (c.IsDestroyed) return;
+        if (!alreadyDisabled && c.enableCalled)
+        {
+            c.enableCalled = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        c.enableCalled = false;
+        if (c.awakeCalled) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+        Routines.OnComponentDestroyed(c);
+        foreach (var s in _systems) s.OnComponentDestroyed(c);
+        c.SceneObject.RemoveComponentEntry(c);
+        _listsDirty = true;
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            double now = Time.TimeAsDouble;
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (now + 1e-6 < _timedDestroys[i].due) continue;
+                var o = _timedDestroys[i].obj;
+                _timedDestroys.RemoveAt(i);
+                if (!o.IsDestroyed && !o.IsDestroyPending)
+                {
+                    o.IsDestroyPending = true;
+                    _destroyQueue.Add(o);
+                }
+            }
+        }
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) DestroyComponentCore(c, alreadyDisabled: false);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) DestroyImmediate(o);
+            }
+        }
+    }
+
+    private void CompactLists()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _fixedUpdate.RemoveAll(c => c.IsDestroyed);
+        _update.RemoveAll(c => c.IsDestroyed);
+        _lateUpdate.RemoveAll(c => c.IsDestroyed);
+        _startQueue.RemoveAll(c => c.IsDestroyed);
+    }
+
+    // ---- scenes -----------------------------------------------------------------------
+
+    /// <summary>Destroys every object that is not persistent (the scene-unload half of a load).</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var o in _objects.ToArray())
+        {
+            if (o.IsDestroyed || o.Transform.Parent != null || o.IsPersistent) continue;
+            DestroyImmediate(o);
+        }
+        _timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
+        CompactLists();
+    }
+
+    // ---- the frame --------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameEngine));
+        float real = Math.Clamp(deltaSeconds, 0f, 0.25f);
+        float scaled = real * Time.TimeScale;
+        Time.UnscaledDeltaTime = real;
+        Time.DeltaTime = scaled;
+        Time.RealTimeAsDouble += real;
+        InFrame = true;
+        try
+        {
+            MainQueue.Drain();
+            Input.BeginFrame();
+            RunStarts();
+
+            _fixedAccumulator += scaled;
+            int steps = 0;
+            double frameEndTime = Time.TimeAsDouble + scaled;
+            float fdt = Time.FixedDeltaTime;
+            while (_fixedAccumulator + 1e-7 >= fdt && steps < 10)
+            {
+                _fixedAccumulator -= fdt;
+                steps++;
+                var saved = Time.DeltaTime;
+                Time.DeltaTime = fdt;
+                ForEach(_fixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
+                RunSystems(SystemPhase.FIXED, fdt);
+                Time.DeltaTime = saved;
+            }
+            if (steps == 10) _fixedAccumulator = 0;
+            Time.TimeAsDouble = frameEndTime;
+
+            ForEach(_update, static c => c.Update(), "Update");
+            RunSystems(SystemPhase.UPDATE, scaled);
+            Routines.Tick();
+            ForEach(_lateUpdate, static c => c.LateUpdate(), "LateUpdate");
+            RunSystems(SystemPhase.LATE, scaled);
+            FlushDestroyed();
+            Scenes.ApplyPendingLoad();
+            CompactLists();
+        }
+        finally
+        {
+            InFrame = false;
+            FrameCount++;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        (_startWorking, _startQueue) = (_startQueue, _startWorking);
+        foreach (var c in _startWorking)
+        {
+            c.startQueued = false;
+            if (c.IsDestroyed || c.startCalled) continue;
+            if (!c.enableCalled) continue; // re-queued when enabled again
+            c.startCalled = true;
+            Call(c, static x => x.Start(), "Start");
+        }
+        _startWorking.Clear();
+    }
+
+    private static void ForEach(List<Component> list, Action<Component> call, string what)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.enableCalled || !c.startCalled) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on {c.SceneObjectOrNull?.Name} failed: {e}"); }
+        }
+    }
+
+    private enum SystemPhase
+    {
+        FIXED,
+        UPDATE,
+        LATE,
+    }
+
+    private void RunSystems(SystemPhase phase, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FIXED: s.FixedStep(dt); break;
+                    case SystemPhase.UPDATE: s.Update(dt); break;
+                    default: s.LateUpdate(dt); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name} failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Delivers a contact notice to every enabled component of <paramref name="receiver"/> that listens for contacts.</summary>
+    public void DeliverContact(SceneObject receiver, Contact contact)
+    {
+        if (receiver.IsDestroyed) return;
+        foreach (var c in receiver.Components.ToArray())
+        {
+            if ((c.callbacks & ComponentCallbacks.CONTACT) == 0 || c.IsDestroyed || !c.enableCalled) continue;
+            Call(c, x => x.OnContactBegin(contact), "OnContactBegin");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        foreach (var o in _objects.ToArray())
+        {
+            if (!o.IsDestroyed && o.Transform.Parent == null) DestroyImmediate(o);
+        }
+        Routines.Clear();
+        foreach (var s in _systems)
+        {
+            try { s.Dispose(); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} dispose failed: {e}"); }
+        }
+        _systems.Clear();
+        _objects.Clear();
+        _disposed = true;
+        if (_current == this) _current = null;
+    }
+}

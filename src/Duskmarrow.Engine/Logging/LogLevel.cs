@@ -1,0 +1,8 @@
+namespace Duskmarrow.Engine.Logging;
+
+public enum LogLevel
+{
+    INFO,
+    WARNING,
+    ERROR,
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+
+namespace Duskmarrow.Engine.Scenes;
+
+/// <summary>
+/// A stored object tree that is made at run time. The builder returns a new root (with its children and
+/// components, their fields set); it runs inside a build scope, so creation calls happen only after the
+/// tree is complete and placed.
+/// </summary>
+public sealed class Template
+{
+    private readonly Func<SceneObject> _build;
+
+    public Template(string name, Func<SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Makes the tree at the template's own placement, at the root.</summary>
+    public SceneObject Instantiate()
+    {
+        var engine = GameEngine.Require();
+        using (engine.BeginBuild()) return _build();
+    }
+
+    /// <summary>Makes the tree at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var engine = GameEngine.Require();
+        using (engine.BeginBuild())
+        {
+            var root = _build();
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+    }
+
+    /// <summary>
+    /// Makes the tree under <paramref name="parent"/>. With <paramref name="keepLocalPlacement"/> the
+    /// template's placement is taken relative to the parent; otherwise it stays in world space.
+    /// </summary>
+    public SceneObject Instantiate(Transform parent, bool keepLocalPlacement = true)
+    {
+        var engine = GameEngine.Require();
+        using (engine.BeginBuild())
+        {
+            var root = _build();
+            root.Transform.SetParent(parent, worldPositionStays: !keepLocalPlacement);
+            return root;
+        }
+    }
+
+    public override string ToString() => Name;
+}
