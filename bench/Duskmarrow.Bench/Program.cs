@@ -1,1 +1,13 @@
-﻿Console.WriteLine("Hello, World!");
+using Duskmarrow.Bench.Core;
+
+// Prints figures; asserts nothing. Pass section names to run only some of them.
+var sections = new (string name, Action<TextWriter> run)[]
+{
+    ("engine", EngineBench.Run),
+};
+var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
+foreach (var (name, run) in sections)
+{
+    if (!wanted.Contains(name)) continue;
+    run(Console.Out);
+}

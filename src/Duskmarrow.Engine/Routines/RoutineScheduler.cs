@@ -137,7 +137,8 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
-        r.LastStepFrame = _engine.FrameCount;
+        // A routine stepped between frames may resume in the coming frame; one stepped inside a frame may not.
+        r.LastStepFrame = _engine.InFrame ? _engine.FrameCount : _engine.FrameCount - 1;
         while (!r.IsDone)
         {
             bool moved;
