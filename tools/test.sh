@@ -4,6 +4,6 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Duskmarrow.sln -c Release "$@"
+  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Duskmarrow.slnx -c Release "$@"
 fi
-exec dotnet test Duskmarrow.sln -c Release "$@"
+exec dotnet test Duskmarrow.slnx -c Release "$@"
