@@ -1,9 +1,11 @@
 using Duskmarrow.Bench.Core;
+using Duskmarrow.Bench.Storage;
 
 // Prints figures; asserts nothing. Pass section names to run only some of them.
 var sections = new (string name, Action<TextWriter> run)[]
 {
     ("engine", EngineBench.Run),
+    ("storage", StorageBench.Run),
 };
 var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

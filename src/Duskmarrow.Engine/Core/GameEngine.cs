@@ -500,19 +500,33 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        foreach (var o in _objects.ToArray())
+        try
         {
-            if (!o.IsDestroyed && o.Transform.Parent == null) DestroyImmediate(o);
+            foreach (var o in _objects.ToArray())
+            {
+                if (!o.IsDestroyed && o.Transform.Parent == null) DestroyImmediate(o);
+            }
+            Routines.Clear();
+            // A system's dispose may reach for another system (a store flushing settings, say).
+            var disposed = new HashSet<EngineSystem>();
+            while (_systems.Count > 0)
+            {
+                var pending = _systems.Where(s => !disposed.Contains(s)).ToArray();
+                if (pending.Length == 0) break;
+                foreach (var s in pending)
+                {
+                    disposed.Add(s);
+                    try { s.Dispose(); }
+                    catch (Exception e) { Log.Error($"{s.GetType().Name} dispose failed: {e}"); }
+                }
+            }
+            _systems.Clear();
+            _objects.Clear();
         }
-        Routines.Clear();
-        foreach (var s in _systems)
+        finally
         {
-            try { s.Dispose(); }
-            catch (Exception e) { Log.Error($"{s.GetType().Name} dispose failed: {e}"); }
+            _disposed = true;
+            if (_current == this) _current = null;
         }
-        _systems.Clear();
-        _objects.Clear();
-        _disposed = true;
-        if (_current == this) _current = null;
     }
 }

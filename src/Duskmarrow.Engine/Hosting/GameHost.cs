@@ -28,8 +28,8 @@ public sealed class GameHost : IDisposable
             _ownedTempDir = Path.Combine(Path.GetTempPath(), "duskmarrow-" + Guid.NewGuid().ToString("N"));
             dataDirectory = _ownedTempDir;
         }
-        Log.AddSink(_capture);
         Engine = new GameEngine(dataDirectory, seed);
+        Log.AddSink(_capture);
         if (logToFile)
         {
             _fileLog = new FileLogSink(Path.Combine(Engine.DataDirectory, "duskmarrow.log"));

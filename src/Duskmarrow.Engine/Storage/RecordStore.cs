@@ -1,0 +1,327 @@
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Logging;
+
+namespace Duskmarrow.Engine.Storage;
+
+/// <summary>
+/// Text records kept in files under identifiers, written and read in the background. Operations run
+/// one at a time in the order they were asked for, so several saves of one identifier land in call
+/// order and a load sees every save asked for before it. A save that is still queued when another
+/// save of the same identifier arrives takes the newer text, so a burst of saves costs one write.
+/// Answers are handed to <c>deliver</c> (the engine's main-thread queue) and never run on the worker.
+/// Each file holds a checksummed envelope; a damaged file is reported, moved aside as a .corrupt copy
+/// and never overwritten.
+/// </summary>
+public sealed class RecordStore : EngineSystem
+{
+    public const string FOLDER_NAME = "saves";
+
+    /// <summary>Larger files are not records this game writes; they are treated as damaged without reading them.</summary>
+    private const long MAX_RECORD_BYTES = 16L * 1024 * 1024;
+
+    private static readonly TimeSpan _disposeWait = TimeSpan.FromSeconds(30);
+
+    private readonly object _gate = new();
+    private readonly Queue<Operation> _queue = new();
+    private readonly Dictionary<string, Operation> _openSaves = new(StringComparer.Ordinal);
+    private readonly ManualResetEventSlim _idle = new(initialState: true);
+    // Files this store wrote or read intact; only the worker touches it.
+    private readonly HashSet<string> _knownGood = new(StringComparer.Ordinal);
+    private string? _directory;
+    private Action<Action>? _deliver;
+    private bool _draining;
+    private bool _closed;
+
+    /// <summary>A store in the engine's data folder (under "saves"), answering on the engine's main thread.</summary>
+    public RecordStore()
+    {
+    }
+
+    /// <param name="directory">Folder of the record files; made when the first record is written.</param>
+    /// <param name="deliver">Runs an answer where the caller wants it, e.g. a main-thread queue's Post.</param>
+    public RecordStore(string directory, Action<Action> deliver)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(deliver);
+        _directory = Path.GetFullPath(directory);
+        _deliver = deliver;
+    }
+
+    /// <summary>The store of <paramref name="engine"/>, made on first use.</summary>
+    public static RecordStore Of(GameEngine engine) =>
+        engine.GetSystem<RecordStore>() ??
+        engine.AddSystem(new RecordStore(Path.Combine(engine.DataDirectory, FOLDER_NAME), engine.MainQueue.Post));
+
+    public string Folder
+    {
+        get
+        {
+            lock (_gate) return ResolveLocked().directory;
+        }
+    }
+
+    /// <summary>Stores <paramref name="text"/> under <paramref name="identifier"/>; <paramref name="done"/> gets whether it reached the disk.</summary>
+    public void Save(string identifier, string text, Action<bool>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        ArgumentNullException.ThrowIfNull(text);
+        lock (_gate)
+        {
+            if (RefuseWhenClosedLocked(identifier, done == null ? null : () => done(false))) return;
+            if (_openSaves.TryGetValue(identifier, out var queued))
+            {
+                queued.text = text;
+                if (done != null) (queued.moreSaved ??= new List<Action<bool>>()).Add(done);
+                return;
+            }
+            var op = new Operation(OperationKind.SAVE, identifier) { text = text, saved = done };
+            _openSaves[identifier] = op;
+            EnqueueLocked(op);
+        }
+    }
+
+    /// <summary>Reads the record under <paramref name="identifier"/>; <paramref name="done"/> gets the text or why there is none.</summary>
+    public void Load(string identifier, Action<SaveLoadResult> done)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        ArgumentNullException.ThrowIfNull(done);
+        lock (_gate)
+        {
+            if (RefuseWhenClosedLocked(identifier, () => done(SaveLoadResult.Failed(SaveLoadStatus.UNREADABLE, "the save store is closed")))) return;
+            // A save queued before this load must be written as it stands now; later saves queue behind the load.
+            _openSaves.Remove(identifier);
+            EnqueueLocked(new Operation(OperationKind.LOAD, identifier) { loaded = done });
+        }
+    }
+
+    /// <summary>Answers whether a record file is stored under <paramref name="identifier"/> (a damaged one counts until a load moves it aside).</summary>
+    public void Exists(string identifier, Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        ArgumentNullException.ThrowIfNull(done);
+        lock (_gate)
+        {
+            if (RefuseWhenClosedLocked(identifier, () => done(false))) return;
+            _openSaves.Remove(identifier);
+            EnqueueLocked(new Operation(OperationKind.EXISTS, identifier) { existed = done });
+        }
+    }
+
+    /// <summary>Blocks until every operation asked for so far has run; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForPendingWork(TimeSpan timeout) => _idle.Wait(timeout);
+
+    /// <summary>Waits for the queued writes, then refuses further work.</summary>
+    public override void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+        }
+        if (!_idle.Wait(_disposeWait))
+            Log.Error($"save store: writes still pending after {_disposeWait.TotalSeconds:0} seconds at shutdown");
+    }
+
+    // ---- queueing (any thread, under the gate) ------------------------------------------
+
+    private (string directory, Action<Action> deliver) ResolveLocked()
+    {
+        if (_directory == null || _deliver == null)
+        {
+            var engine = Engine ?? throw new InvalidOperationException("the save store has no folder: add it to an engine or give it one");
+            _directory ??= Path.Combine(engine.DataDirectory, FOLDER_NAME);
+            _deliver ??= engine.MainQueue.Post;
+        }
+        return (_directory, _deliver);
+    }
+
+    private bool RefuseWhenClosedLocked(string identifier, Action? answer)
+    {
+        if (!_closed) return false;
+        Log.Error($"save store: request for record '{identifier}' after shutdown was refused");
+        if (answer != null && _deliver != null) _deliver(answer);
+        return true;
+    }
+
+    private void EnqueueLocked(Operation op)
+    {
+        ResolveLocked();
+        _queue.Enqueue(op);
+        if (_draining) return;
+        _draining = true;
+        _idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.Drain(), this, preferLocal: false);
+    }
+
+    // ---- the worker -----------------------------------------------------------------------
+
+    private void Drain()
+    {
+        while (true)
+        {
+            Operation op;
+            string directory;
+            Action<Action> deliver;
+            lock (_gate)
+            {
+                if (!_queue.TryDequeue(out op!))
+                {
+                    _draining = false;
+                    _idle.Set();
+                    return;
+                }
+                // From here on the save's text and answers are fixed: newer saves queue an operation of their own.
+                if (op.kind == OperationKind.SAVE && _openSaves.TryGetValue(op.identifier, out var open) && ReferenceEquals(open, op))
+                    _openSaves.Remove(op.identifier);
+                (directory, deliver) = ResolveLocked();
+            }
+            try
+            {
+                Run(op, directory, deliver);
+            }
+            catch (Exception e)
+            {
+                // Run catches the expected failures; anything else must still not stop the queue.
+                Log.Error($"save store: {op.kind} of record '{op.identifier}' failed: {e}");
+            }
+        }
+    }
+
+    private void Run(Operation op, string directory, Action<Action> deliver)
+    {
+        switch (op.kind)
+        {
+            case OperationKind.SAVE:
+            {
+                bool ok = Write(directory, op.identifier, op.text!);
+                if (op.saved != null) deliver(() => op.saved(ok));
+                if (op.moreSaved != null)
+                {
+                    foreach (var answer in op.moreSaved) deliver(() => answer(ok));
+                }
+                break;
+            }
+            case OperationKind.LOAD:
+            {
+                var result = Read(directory, op.identifier);
+                deliver(() => op.loaded!(result));
+                break;
+            }
+            default:
+            {
+                bool exists = RecordFileNames.For(op.identifier) is { } name && File.Exists(Path.Combine(directory, name));
+                deliver(() => op.existed!(exists));
+                break;
+            }
+        }
+    }
+
+    private bool Write(string directory, string identifier, string text)
+    {
+        string? name = RecordFileNames.For(identifier);
+        if (name == null)
+        {
+            Log.Error($"save store: record identifier '{identifier}' is not valid text; nothing was saved");
+            return false;
+        }
+        string path = Path.Combine(directory, name);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            if (!_knownGood.Contains(path) && File.Exists(path) && !KeepAsideIfDamaged(path, identifier))
+                return false;
+            var payload = RecordEnvelope.EncodePayload(text);
+            AtomicFile.Write(path, RecordEnvelope.EncodeHeader(payload), payload);
+            _knownGood.Add(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.EncoderFallbackException)
+        {
+            Log.Error($"save store: saving record '{identifier}' to {path} failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Before the first write over a file this store has not seen intact: a damaged or unreadable file is moved aside; false when it could not be.</summary>
+    private bool KeepAsideIfDamaged(string path, string identifier)
+    {
+        var existing = ReadFile(path, identifier, keepAsideWhenCorrupt: false);
+        if (existing.Status is SaveLoadStatus.LOADED or SaveLoadStatus.MISSING) return true;
+        string? kept = AtomicFile.KeepAside(path, out string? failure);
+        if (kept == null)
+        {
+            Log.Error($"save store: record '{identifier}' in {path} is damaged and could not be kept aside ({failure}); the new save was not written so as not to overwrite it");
+            return false;
+        }
+        Log.Error($"save store: record '{identifier}' was damaged ({existing.Reason}); kept aside as {kept} before saving the new one");
+        return true;
+    }
+
+    private SaveLoadResult Read(string directory, string identifier)
+    {
+        string? name = RecordFileNames.For(identifier);
+        if (name == null)
+        {
+            Log.Error($"save store: record identifier '{identifier}' is not valid text");
+            return SaveLoadResult.Failed(SaveLoadStatus.UNREADABLE, "the identifier is not valid text");
+        }
+        var result = ReadFile(Path.Combine(directory, name), identifier, keepAsideWhenCorrupt: true);
+        if (result.Status == SaveLoadStatus.MISSING) Log.Warning($"save store: no record '{identifier}' to load");
+        return result;
+    }
+
+    private SaveLoadResult ReadFile(string path, string identifier, bool keepAsideWhenCorrupt)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return SaveLoadResult.Failed(SaveLoadStatus.MISSING, "no record is stored under this identifier");
+            if (info.Length > MAX_RECORD_BYTES)
+                return Corrupt(path, identifier, $"the file is {info.Length} bytes, far larger than any record", keepAsideWhenCorrupt);
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return SaveLoadResult.Failed(SaveLoadStatus.MISSING, "no record is stored under this identifier");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _knownGood.Remove(path);
+            Log.Error($"save store: record '{identifier}' in {path} could not be read: {e.Message}");
+            return SaveLoadResult.Failed(SaveLoadStatus.UNREADABLE, e.Message);
+        }
+        if (!RecordEnvelope.TryDecode(bytes, out string text, out string reason))
+            return Corrupt(path, identifier, reason, keepAsideWhenCorrupt);
+        _knownGood.Add(path);
+        return SaveLoadResult.Loaded(text);
+    }
+
+    private SaveLoadResult Corrupt(string path, string identifier, string reason, bool keepAside)
+    {
+        _knownGood.Remove(path);
+        if (!keepAside) return SaveLoadResult.Failed(SaveLoadStatus.CORRUPT, reason);
+        string? kept = AtomicFile.KeepAside(path, out string? failure);
+        string where = kept != null ? $"kept aside as {kept}" : $"left in place, it could not be moved ({failure})";
+        Log.Error($"save store: record '{identifier}' is damaged ({reason}); {where}");
+        return SaveLoadResult.Failed(SaveLoadStatus.CORRUPT, $"{reason}; {where}");
+    }
+
+    private enum OperationKind
+    {
+        SAVE,
+        LOAD,
+        EXISTS,
+    }
+
+    private sealed class Operation(OperationKind kind, string identifier)
+    {
+        public readonly OperationKind kind = kind;
+        public readonly string identifier = identifier;
+        public string? text;
+        public Action<bool>? saved;
+        public List<Action<bool>>? moreSaved;
+        public Action<SaveLoadResult>? loaded;
+        public Action<bool>? existed;
+    }
+}

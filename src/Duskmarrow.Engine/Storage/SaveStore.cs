@@ -1,0 +1,21 @@
+using Duskmarrow.Engine.Core;
+
+namespace Duskmarrow.Engine.Storage;
+
+/// <summary>
+/// The current engine's record store. Every call returns at once; the answer arrives later on the main
+/// thread, between frames.
+/// </summary>
+public static class SaveStore
+{
+    public static RecordStore Current => RecordStore.Of(GameEngine.Require());
+
+    public static void Save(string identifier, string text, Action<bool>? done = null) => Current.Save(identifier, text, done);
+
+    public static void Load(string identifier, Action<SaveLoadResult> done) => Current.Load(identifier, done);
+
+    public static void Exists(string identifier, Action<bool> done) => Current.Exists(identifier, done);
+
+    /// <summary>Blocks until the writes asked for so far are on disk (tools and tests that read the files).</summary>
+    public static bool WaitForPendingWrites(TimeSpan timeout) => Current.WaitForPendingWork(timeout);
+}
