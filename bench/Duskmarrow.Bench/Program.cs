@@ -1,3 +1,4 @@
+using Duskmarrow.Bench.Backend;
 using Duskmarrow.Bench.Core;
 using Duskmarrow.Bench.Storage;
 
@@ -6,6 +7,7 @@ var sections = new (string name, Action<TextWriter> run)[]
 {
     ("engine", EngineBench.Run),
     ("storage", StorageBench.Run),
+    ("backend", BackendBench.Run),
 };
 var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

@@ -1,0 +1,3 @@
+namespace Duskmarrow.Backend.Model;
+
+public sealed record DataValue(string Value, DateTime LastUpdated);

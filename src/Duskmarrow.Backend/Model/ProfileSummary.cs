@@ -1,0 +1,3 @@
+namespace Duskmarrow.Backend.Model;
+
+public sealed record ProfileSummary(string PlayerId, string? DisplayName);

@@ -1,0 +1,14 @@
+namespace Duskmarrow.Backend.Scripts;
+
+internal static class ScriptRegistry
+{
+    public static IReadOnlyDictionary<string, IServerScript> Create()
+    {
+        IServerScript[] scripts =
+        [
+            new InitUserScript(), new ConsumeEnergyScript(), new GameOverScript(),
+            new UnlockWeaponScript(), new UpdateWeaponsStateScript(), new UpgradeWeaponScript(),
+        ];
+        return scripts.ToDictionary(s => s.Name, StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Duskmarrow.Backend.Storage;
+
+public sealed record DataEntryRow(string Key, string Value, DateTime LastUpdated);

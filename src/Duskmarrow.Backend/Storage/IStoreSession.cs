@@ -1,0 +1,65 @@
+namespace Duskmarrow.Backend.Storage;
+
+/// <summary>The data operations available inside one transaction.</summary>
+public interface IStoreSession
+{
+    AccountRow? FindAccount(string playerId);
+
+    /// <summary>Compared without case.</summary>
+    AccountRow? FindAccountByEmail(string email);
+
+    /// <summary>Compared without case.</summary>
+    bool UsernameExists(string username);
+
+    void InsertAccount(AccountRow account);
+
+    void SetCredentials(string playerId, string username, string email, byte[] hash, byte[] salt, int iterations);
+
+    void SetDisplayName(string playerId, string displayName);
+
+    void SetLastLogin(string playerId, DateTime time);
+
+    string? FindDeviceOwner(DeviceKind kind, string deviceId);
+
+    void InsertDevice(DeviceKind kind, string deviceId, string playerId, string? model, string? os, DateTime linked);
+
+    void InsertSession(SessionRow session);
+
+    SessionRow? FindSession(byte[] ticketHash);
+
+    void SetSessionExpiry(byte[] ticketHash, DateTime expiresAt);
+
+    int DeleteExpiredSessions(DateTime now);
+
+    IReadOnlyList<CurrencyRow> GetCurrencies(string playerId);
+
+    CurrencyRow? GetCurrency(string playerId, string code);
+
+    /// <summary>Creates the row when the account has none for the code.</summary>
+    void SetCurrency(string playerId, CurrencyRow currency);
+
+    IReadOnlyList<ItemRow> GetItems(string playerId);
+
+    void InsertItem(ItemRow item);
+
+    /// <summary>Writes every field of the item found by its instance ID and player.</summary>
+    void UpdateItem(ItemRow item);
+
+    IReadOnlyList<DataEntryRow> GetReadOnlyData(string playerId);
+
+    void SetReadOnlyData(string playerId, DataEntryRow entry);
+
+    IReadOnlyList<DataEntryRow> GetUserData(string playerId);
+
+    /// <summary>Adds <paramref name="delta"/> to the statistic's value in the period, from 0 when it had none; answers the new value.</summary>
+    int AddToStatistic(string playerId, string name, int period, int delta);
+
+    IReadOnlyList<StatisticRow> GetStatistics(string playerId);
+
+    /// <summary>Highest value first; equal values in the order their players' accounts were made.</summary>
+    IReadOnlyList<RankedPlayerRow> GetRanking(string name, int period, int start, int count);
+
+    void InsertEvent(string playerId, string name, DateTime time, string? bodyJson);
+
+    int CountEvents(string playerId, string name);
+}

@@ -1,0 +1,3 @@
+namespace Duskmarrow.Backend.Storage;
+
+public sealed record RankedPlayerRow(string PlayerId, string? DisplayName, int Value);

@@ -1,0 +1,6 @@
+namespace Duskmarrow.Engine.Backend;
+
+public sealed class AddUsernamePasswordResult
+{
+    public string? username;
+}

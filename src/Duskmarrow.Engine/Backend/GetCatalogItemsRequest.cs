@@ -1,0 +1,6 @@
+namespace Duskmarrow.Engine.Backend;
+
+public sealed class GetCatalogItemsRequest
+{
+    public string? catalogVersion;
+}

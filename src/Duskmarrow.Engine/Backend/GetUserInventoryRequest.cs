@@ -1,0 +1,5 @@
+namespace Duskmarrow.Engine.Backend;
+
+public sealed class GetUserInventoryRequest
+{
+}

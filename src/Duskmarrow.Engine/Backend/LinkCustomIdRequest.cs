@@ -1,0 +1,7 @@
+namespace Duskmarrow.Engine.Backend;
+
+/// <summary>Links the ID to the logged-in account; an ID that belongs to another account stays there (LINKED_ELSEWHERE).</summary>
+public sealed class LinkCustomIdRequest
+{
+    public string? customId;
+}

@@ -1,0 +1,11 @@
+namespace Duskmarrow.Engine.Backend;
+
+public sealed class LoginWithCustomIdRequest
+{
+    public string? customId;
+
+    /// <summary>Create an account when no account has this ID; without it an unknown ID fails with ACCOUNT_NOT_FOUND.</summary>
+    public bool createAccount;
+
+    public CombinedInfoRequest? infoRequestParameters;
+}

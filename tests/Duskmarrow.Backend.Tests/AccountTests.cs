@@ -1,0 +1,174 @@
+using Duskmarrow.Backend.Errors;
+using Duskmarrow.Backend.Model;
+using Duskmarrow.Backend.Storage;
+
+namespace Duskmarrow.Backend.Tests;
+
+public sealed class AccountTests : IDisposable
+{
+    private readonly TestBackend _backend = new();
+
+    private GameBackendService Service => _backend.Service;
+
+    public void Dispose() => _backend.Dispose();
+
+    private static BackendErrorCode CodeOf(Action call) => Assert.Throws<BackendException>(call).Code;
+
+    [Theory]
+    [InlineData(DeviceKind.ANDROID)]
+    [InlineData(DeviceKind.IOS)]
+    [InlineData(DeviceKind.CUSTOM)]
+    public void UnknownDeviceIsRefusedUntilCreationIsAskedThenTheSameAccountComesBack(DeviceKind kind)
+    {
+        string device = TestBackend.NewDeviceId();
+
+        Assert.Equal(BackendErrorCode.ACCOUNT_NOT_FOUND, CodeOf(() => Service.LoginWithDevice(kind, device, createAccount: false)));
+        Assert.Equal(BackendErrorCode.ACCOUNT_NOT_FOUND, CodeOf(() => Service.LoginWithDevice(kind, device, createAccount: false)));
+
+        var created = Service.LoginWithDevice(kind, device, createAccount: true, InfoRequest.Everything);
+        Assert.True(created.NewlyCreated);
+        Assert.Null(created.LastLoginTime);
+        Assert.Equal(new Dictionary<string, int> { ["CO"] = 500, ["GM"] = 10, ["EN"] = 10, ["ME"] = 10 }, created.Info.Balances);
+        Assert.Empty(created.Info.Inventory!);
+
+        _backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        var again = Service.LoginWithDevice(kind, device, createAccount: true, InfoRequest.Everything);
+        Assert.False(again.NewlyCreated);
+        Assert.Equal(created.PlayerId, again.PlayerId);
+        Assert.NotEqual(created.SessionTicket, again.SessionTicket);
+        Assert.NotNull(again.LastLoginTime);
+    }
+
+    [Fact]
+    public void TheSameIdUnderAnotherDeviceKindIsAnotherDevice()
+    {
+        var android = Service.LoginWithDevice(DeviceKind.ANDROID, "shared-id", createAccount: true);
+        Assert.Equal(BackendErrorCode.ACCOUNT_NOT_FOUND, CodeOf(() => Service.LoginWithDevice(DeviceKind.IOS, "shared-id", false)));
+        Assert.NotEqual(android.PlayerId, Service.LoginWithDevice(DeviceKind.IOS, "shared-id", true).PlayerId);
+    }
+
+    [Fact]
+    public void LoginAnswersOnlyThePartsItAskedFor()
+    {
+        var login = _backend.NewGuest(new InfoRequest { UserVirtualCurrency = true });
+        Assert.NotNull(login.Info.Balances);
+        Assert.NotNull(login.Info.RechargeTimes);
+        Assert.Null(login.Info.Inventory);
+        Assert.Null(login.Info.Account);
+        Assert.Null(login.Info.ReadOnlyData);
+    }
+
+    [Fact]
+    public void RegistrationThenEmailLoginReachesTheNewAccount()
+    {
+        var registered = Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
+        var login = Service.LoginWithEmail("GHOUL@example.com", "secret-1", InfoRequest.Everything);
+
+        Assert.Equal(registered.PlayerId, login.PlayerId);
+        Assert.False(login.NewlyCreated);
+        Assert.Equal("Ghoul", login.Info.Account!.Username);
+        Assert.Equal("ghoul@example.com", login.Info.Account.Email);
+        Assert.Equal("Ghoul", login.Info.Account.DisplayName);
+        Assert.Equal(500, login.Info.Balances!["CO"]);
+        Assert.Equal(500, _backend.Balance(registered.SessionTicket, "CO"));
+    }
+
+    [Theory]
+    [InlineData("ghoul@example.com", "wrong-password")]
+    [InlineData("nobody@example.com", "secret-1")]
+    [InlineData("not an address", "secret-1")]
+    [InlineData("ghoul@example.com", null)]
+    public void AWrongAddressOrPasswordGetsOneGenericAnswer(string email, string? password)
+    {
+        Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
+        var e = Assert.Throws<BackendException>(() => Service.LoginWithEmail(email, password));
+        Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, e.Code);
+        Assert.Equal(GameBackendService.INVALID_CREDENTIALS_MESSAGE, e.Message);
+        Assert.Empty(e.Details);
+    }
+
+    [Theory]
+    [InlineData("Other", "GHOUL@EXAMPLE.COM", "secret-1", BackendErrorCode.EMAIL_TAKEN)]
+    [InlineData("ghoul", "other@example.com", "secret-1", BackendErrorCode.USERNAME_TAKEN)]
+    [InlineData("Other", "no-at-sign", "secret-1", BackendErrorCode.INVALID_ARGUMENT)]
+    [InlineData("Other", "other@example.com", "short", BackendErrorCode.INVALID_ARGUMENT)]
+    [InlineData("  ", "other@example.com", "secret-1", BackendErrorCode.INVALID_ARGUMENT)]
+    [InlineData("ab", "other@example.com", "secret-1", BackendErrorCode.INVALID_ARGUMENT)]
+    public void RegistrationRefusals(string username, string email, string password, BackendErrorCode expected)
+    {
+        Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
+        Assert.Equal(expected, CodeOf(() => Service.Register(username, username, email, password)));
+        Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("other@example.com", "secret-1")));
+    }
+
+    [Fact]
+    public void ALinkedDeviceReachesTheEmailAccountAndADeviceLinkedElsewhereStaysThere()
+    {
+        var emailAccount = Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
+        var session = Service.LoginWithEmail("ghoul@example.com", "secret-1");
+        string freshDevice = TestBackend.NewDeviceId();
+        Assert.Equal(emailAccount.PlayerId, Service.LinkDevice(session.SessionTicket, DeviceKind.ANDROID, freshDevice));
+        Assert.Equal(emailAccount.PlayerId, Service.LinkDevice(session.SessionTicket, DeviceKind.ANDROID, freshDevice));
+        Assert.Equal(emailAccount.PlayerId, Service.LoginWithDevice(DeviceKind.ANDROID, freshDevice, createAccount: false).PlayerId);
+
+        string guestDevice = TestBackend.NewDeviceId();
+        var guest = Service.LoginWithDevice(DeviceKind.ANDROID, guestDevice, createAccount: true);
+        Assert.Equal(BackendErrorCode.LINKED_ELSEWHERE, CodeOf(() => Service.LinkDevice(session.SessionTicket, DeviceKind.ANDROID, guestDevice)));
+        Assert.Equal(guest.PlayerId, Service.LoginWithDevice(DeviceKind.ANDROID, guestDevice, createAccount: false).PlayerId);
+    }
+
+    [Fact]
+    public void AGuestGivenAnEmailLoginIsReachedByItOnce()
+    {
+        var guest = _backend.NewGuest();
+        Assert.Equal("Walker", Service.AddUsernamePassword(guest.SessionTicket, "Walker", "walker@example.com", "secret-2"));
+
+        var byEmail = Service.LoginWithEmail("walker@example.com", "secret-2", InfoRequest.Everything);
+        Assert.Equal(guest.PlayerId, byEmail.PlayerId);
+        Assert.Equal("Walker", byEmail.Info.Account!.Username);
+        Assert.Equal(BackendErrorCode.CREDENTIALS_ALREADY_SET,
+            CodeOf(() => Service.AddUsernamePassword(guest.SessionTicket, "Walker2", "walker2@example.com", "secret-2")));
+
+        var other = _backend.NewGuest();
+        Assert.Equal(BackendErrorCode.EMAIL_TAKEN,
+            CodeOf(() => Service.AddUsernamePassword(other.SessionTicket, "Other", "Walker@Example.com", "secret-3")));
+    }
+
+    [Fact]
+    public void DisplayNameChangesShowInTheAccountInfo()
+    {
+        var guest = _backend.NewGuest();
+        Assert.Equal("Night Owl", Service.UpdateDisplayName(guest.SessionTicket, "Night Owl"));
+        Assert.Equal(BackendErrorCode.INVALID_ARGUMENT, CodeOf(() => Service.UpdateDisplayName(guest.SessionTicket, " ")));
+        var device = Service.LoginWithDevice(DeviceKind.CUSTOM, "name-device", true);
+        Service.UpdateDisplayName(device.SessionTicket, "Night Owl");
+        var login = Service.LoginWithDevice(DeviceKind.CUSTOM, "name-device", false, InfoRequest.Everything);
+        Assert.Equal("Night Owl", login.Info.Account!.DisplayName);
+        Assert.Equal("Night Owl", login.Info.Profile!.DisplayName);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("made-up-ticket")]
+    public void CallsWithoutALiveTicketAreRefused(string? ticket)
+    {
+        Assert.Equal(BackendErrorCode.INVALID_TICKET, CodeOf(() => Service.GetInventory(ticket)));
+        Assert.Equal(BackendErrorCode.INVALID_TICKET, CodeOf(() => Service.AddCurrency(ticket, "CO", 1)));
+        Assert.Equal(BackendErrorCode.INVALID_TICKET, CodeOf(() => Service.ExecuteScript(ticket, "initUser", null, false)));
+    }
+
+    [Fact]
+    public void ATicketExpiresWhenUnusedForItsLifetimeAndUseKeepsItAlive()
+    {
+        var login = _backend.NewGuest();
+        var lifetime = new BackendOptions().SessionLifetime;
+        for (int i = 0; i < 4; i++)
+        {
+            _backend.Clock.Advance(lifetime * 0.6);
+            Service.GetInventory(login.SessionTicket);
+        }
+        _backend.Clock.Advance(lifetime + TimeSpan.FromSeconds(1));
+        Assert.Equal(BackendErrorCode.INVALID_TICKET, CodeOf(() => Service.GetInventory(login.SessionTicket)));
+    }
+}

@@ -1,0 +1,48 @@
+using Duskmarrow.Backend.Title;
+
+namespace Duskmarrow.Backend.Tests;
+
+public sealed class TitleContentTests
+{
+    [Fact]
+    public void TheShippedFileHoldsWhatTheGameExpects()
+    {
+        var content = TitleContent.LoadDefault();
+        Assert.Equal(["CO", "GM", "EN", "ME"], content.Currencies.Select(c => c.Code));
+        Assert.NotNull(content.FindCurrency("EN")!.Recharge);
+        var weapons = content.FindCatalog("1")!.Items;
+        Assert.Equal(7, weapons.Count);
+        Assert.All(weapons, w => Assert.True(w.Prices.ContainsKey("CO")));
+        var start = Assert.Single(content.StartingGrant.Items);
+        Assert.True(start.Equipped);
+        Assert.True(weapons.Single(w => w.ItemId == start.ItemId).CustomData.IsFree);
+        Assert.Equal("0", content.StartingGrant.ReadOnlyData["currentLevel"]);
+        Assert.Equal(StatisticReset.MONTHLY, content.FindStatistic("Monthly Headshots")!.Reset);
+    }
+
+    public static TheoryData<string, string> BrokenContent() => new()
+    {
+        { """{"currencies":[{"code":"CO"},{"code":"CO"}]}""", "appears twice" },
+        { """{"currencies":[{"code":"EN","recharge":{"intervalSeconds":0,"maximum":5}}]}""", "recharge" },
+        { """{"catalogs":[{"version":"1","items":[{"itemId":"a","displayName":"A","prices":{"XX":5},"customData":{}}]}]}""", "unknown currency 'XX'" },
+        { """{"startingGrant":{"items":[{"itemId":"weapon_missing"}]}}""", "weapon_missing" },
+        { """{"scripts":{"energyCurrency":"CO"}}""", "does not recharge" },
+        { """{"surprise":1}""", "surprise" },
+    };
+
+    /// <summary>Each case replaces one section of the shipped file with a broken one.</summary>
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void BrokenContentIsRefusedWithItsReason(string patch, string reason)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, TitleContent.DEFAULT_FILE)))!.AsObject();
+        foreach (var (key, value) in System.Text.Json.Nodes.JsonNode.Parse(patch)!.AsObject())
+        {
+            if (key == "scripts")
+                foreach (var (k, v) in value!.AsObject()) root["scripts"]![k] = v?.DeepClone();
+            else root[key] = value?.DeepClone();
+        }
+        var e = Assert.Throws<InvalidDataException>(() => TitleContent.Parse(root.ToJsonString()));
+        Assert.Contains(reason, e.Message);
+    }
+}
