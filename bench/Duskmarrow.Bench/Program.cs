@@ -1,5 +1,6 @@
 using Duskmarrow.Bench.Backend;
 using Duskmarrow.Bench.Core;
+using Duskmarrow.Bench.Physics;
 using Duskmarrow.Bench.Storage;
 
 // Prints figures; asserts nothing. Pass section names to run only some of them.
@@ -8,6 +9,7 @@ var sections = new (string name, Action<TextWriter> run)[]
     ("engine", EngineBench.Run),
     ("storage", StorageBench.Run),
     ("backend", BackendBench.Run),
+    ("physics", PhysicsBench.Run),
 };
 var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

@@ -31,6 +31,7 @@ public sealed class GameEngine : IDisposable
     private int _buildDepth;
     private bool _listsDirty;
     private double _fixedAccumulator;
+    private double _fixedTime;
     private bool _disposed;
 
     public GameEngine(string dataDirectory, int seed = 0)
@@ -405,13 +406,16 @@ public sealed class GameEngine : IDisposable
             {
                 _fixedAccumulator -= fdt;
                 steps++;
+                // Inside a physics step the clock reads that step's time, so waits started there line up.
+                _fixedTime += fdt;
+                Time.TimeAsDouble = Math.Min(_fixedTime, frameEndTime);
                 var saved = Time.DeltaTime;
                 Time.DeltaTime = fdt;
                 ForEach(_fixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
                 RunSystems(SystemPhase.FIXED, fdt);
                 Time.DeltaTime = saved;
             }
-            if (steps == 10) _fixedAccumulator = 0;
+            if (steps == 10) { _fixedAccumulator = 0; _fixedTime = frameEndTime; }
             Time.TimeAsDouble = frameEndTime;
 
             ForEach(_update, static c => c.Update(), "Update");
