@@ -1,5 +1,6 @@
 using Duskmarrow.Bench.Backend;
 using Duskmarrow.Bench.Core;
+using Duskmarrow.Bench.Navigation;
 using Duskmarrow.Bench.Physics;
 using Duskmarrow.Bench.Storage;
 
@@ -10,6 +11,7 @@ var sections = new (string name, Action<TextWriter> run)[]
     ("storage", StorageBench.Run),
     ("backend", BackendBench.Run),
     ("physics", PhysicsBench.Run),
+    ("navigation", NavigationBench.Run),
 };
 var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

@@ -88,9 +88,11 @@ public sealed class GameHost : IDisposable
     public bool StepUntil(Func<bool> condition, float maxSeconds = 10f)
     {
         double end = Engine.Time.TimeAsDouble + maxSeconds;
-        while (!condition())
+        // A paused game (time scale 0) never reaches the end by game time: bound by frames too.
+        long maxFrames = (long)(maxSeconds / Math.Max(FrameSeconds, 1e-4f)) + 1;
+        for (long frames = 0; !condition(); frames++)
         {
-            if (Engine.Time.TimeAsDouble >= end) return false;
+            if (Engine.Time.TimeAsDouble >= end || frames >= maxFrames) return false;
             Engine.Step(FrameSeconds);
         }
         return true;

@@ -1,0 +1,19 @@
+namespace Duskmarrow.Engine.Animation;
+
+/// <summary>A named value of a controller; each animator keeps its own copy, starting at the default.</summary>
+public sealed class AnimatorParameter
+{
+    internal AnimatorParameter(string name, AnimatorParameterType type, float defaultValue)
+    {
+        Name = name;
+        Type = type;
+        DefaultValue = defaultValue;
+    }
+
+    public string Name { get; }
+
+    public AnimatorParameterType Type { get; }
+
+    /// <summary>The starting value; bools and triggers use 1 for true.</summary>
+    public float DefaultValue { get; }
+}

@@ -1,0 +1,11 @@
+namespace Duskmarrow.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    FLOAT,
+    INT,
+    BOOL,
+
+    /// <summary>A bool that the transition it fires clears again.</summary>
+    TRIGGER,
+}

@@ -1,0 +1,92 @@
+using Duskmarrow.Engine.Core;
+
+namespace Duskmarrow.Engine.Navigation;
+
+/// <summary>
+/// The navigation of one engine: its mesh, its obstacles and its agents. Every frame, after the
+/// components' every-frame calls, obstacles that moved are stamped again and every agent moves.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    private readonly List<NavAgent> _agents = new();
+    private readonly List<NavObstacle> _obstacles = new();
+    private readonly NavCrowd _crowd = new();
+    private NavMesh? _mesh;
+
+    /// <summary>The walkable ground; setting another mesh moves every obstacle onto it.</summary>
+    public NavMesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            foreach (var o in _obstacles)
+            {
+                o.stampedOn?.RemoveObstacle(o);
+                o.stampedOn = null;
+            }
+            _mesh = value;
+            foreach (var o in _obstacles) Refresh(o);
+        }
+    }
+
+    public IReadOnlyList<NavAgent> Agents => _agents;
+
+    public static NavigationSystem Of(GameEngine engine) => engine.GetOrAddSystem<NavigationSystem>();
+
+    public override void Update(float dt)
+    {
+        foreach (var o in _obstacles) Refresh(o);
+        if (_mesh != null) _crowd.Step(_mesh, _agents, dt);
+    }
+
+    public override void OnComponentDestroyed(Component component)
+    {
+        if (component is NavAgent a) _agents.Remove(a);
+        else if (component is NavObstacle o) Unregister(o);
+    }
+
+    public override void Dispose()
+    {
+        _agents.Clear();
+        _obstacles.Clear();
+        _mesh = null;
+    }
+
+    internal void Register(NavAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+
+    internal void Register(NavObstacle obstacle)
+    {
+        if (!_obstacles.Contains(obstacle)) _obstacles.Add(obstacle);
+    }
+
+    internal void Unregister(NavObstacle obstacle)
+    {
+        if (!_obstacles.Remove(obstacle)) return;
+        obstacle.stampedOn?.RemoveObstacle(obstacle);
+        obstacle.stampedOn = null;
+    }
+
+    /// <summary>Brings an obstacle's stamp in line with its state: carved while enabled and active, where it stands.</summary>
+    internal void Refresh(NavObstacle o)
+    {
+        bool carve = _mesh != null && o.IsActiveAndEnabled && !o.IsDestroyed;
+        if (!carve)
+        {
+            o.stampedOn?.RemoveObstacle(o);
+            o.stampedOn = null;
+            return;
+        }
+        var footprint = o.ComputeFootprint();
+        if (ReferenceEquals(o.stampedOn, _mesh) && footprint.NearlyEquals(o.stamped, 0.01f)) return;
+        if (o.stampedOn != null && !ReferenceEquals(o.stampedOn, _mesh)) o.stampedOn.RemoveObstacle(o);
+        _mesh!.SetObstacle(o, footprint);
+        o.stampedOn = _mesh;
+        o.stamped = footprint;
+    }
+}
