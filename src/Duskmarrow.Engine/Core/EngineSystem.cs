@@ -11,6 +11,9 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Called once per physics step after the components' fixed-step calls.</summary>
     public virtual void FixedStep(float dt) { }
 
+    /// <summary>Called once per frame before the components' every-frame calls (input-driven systems).</summary>
+    public virtual void EarlyUpdate(float dt) { }
+
     /// <summary>Called once per frame after the components' every-frame calls.</summary>
     public virtual void Update(float dt) { }
 

@@ -8,7 +8,7 @@ namespace Duskmarrow.Engine.Core;
 /// <summary>
 /// One running game: its objects, components, clocks, routines, scenes and subsystems. A frame runs:
 /// main-thread work → input → first-frame calls → fixed steps (50 Hz) with contact notices →
-/// every-frame calls → routines and delayed calls → after-frame calls → destruction → scene load.
+/// early system updates (pointer events) → every-frame calls → routines and delayed calls → after-frame calls → destruction → scene load.
 /// Only one engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Rng"/>,
 /// <see cref="Scenes.SceneManager"/>, …) reach it.
 /// </summary>
@@ -418,6 +418,7 @@ public sealed class GameEngine : IDisposable
             if (steps == 10) { _fixedAccumulator = 0; _fixedTime = frameEndTime; }
             Time.TimeAsDouble = frameEndTime;
 
+            RunSystems(SystemPhase.EARLY, scaled);
             ForEach(_update, static c => c.Update(), "Update");
             RunSystems(SystemPhase.UPDATE, scaled);
             Routines.Tick();
@@ -465,6 +466,7 @@ public sealed class GameEngine : IDisposable
     private enum SystemPhase
     {
         FIXED,
+        EARLY,
         UPDATE,
         LATE,
     }
@@ -479,6 +481,7 @@ public sealed class GameEngine : IDisposable
                 switch (phase)
                 {
                     case SystemPhase.FIXED: s.FixedStep(dt); break;
+                    case SystemPhase.EARLY: s.EarlyUpdate(dt); break;
                     case SystemPhase.UPDATE: s.Update(dt); break;
                     default: s.LateUpdate(dt); break;
                 }

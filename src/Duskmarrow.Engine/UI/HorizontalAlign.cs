@@ -1,0 +1,8 @@
+namespace Duskmarrow.Engine.UI;
+
+public enum HorizontalAlign
+{
+    LEFT,
+    CENTER,
+    RIGHT,
+}

@@ -1,0 +1,9 @@
+namespace Duskmarrow.Engine.UI;
+
+public enum SelectableState
+{
+    NORMAL,
+    HIGHLIGHTED,
+    PRESSED,
+    DISABLED,
+}

@@ -1,0 +1,8 @@
+namespace Duskmarrow.Engine.UI;
+
+public enum VerticalAlign
+{
+    TOP,
+    MIDDLE,
+    BOTTOM,
+}
