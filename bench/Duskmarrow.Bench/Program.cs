@@ -1,3 +1,4 @@
+using Duskmarrow.Bench.Account;
 using Duskmarrow.Bench.Backend;
 using Duskmarrow.Bench.Core;
 using Duskmarrow.Bench.Navigation;
@@ -12,6 +13,7 @@ var sections = new (string name, Action<TextWriter> run)[]
     ("backend", BackendBench.Run),
     ("physics", PhysicsBench.Run),
     ("navigation", NavigationBench.Run),
+    ("account", AccountBench.Run),
 };
 var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

@@ -1,0 +1,159 @@
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Json;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Storage;
+
+namespace Duskmarrow.Game.Account;
+
+// The record side: loading and saving the player record, and the operations that change it.
+public sealed partial class PlayerManager
+{
+    /// <summary>Where a stored text that is not a player record is kept, so that a fresh record does not erase it.</summary>
+    public const string UNREADABLE_COPY_IDENTIFIER = PlayerData.Identifier + ".unreadable";
+
+    private bool _recordLoaded;
+    private List<Action>? _waitingForRecord;
+
+    /// <summary>True once the saved record has loaded (or a fresh one replaced a missing one).</summary>
+    public bool IsRecordLoaded => _recordLoaded;
+
+    /// <summary>Makes the stored record current, or a fresh one (stored at once) when none is stored.</summary>
+    public void LoadPlayerData()
+    {
+        SaveStore.Exists(PlayerData.Identifier, exists =>
+        {
+            if (IsDestroyed) return;
+            if (exists) SaveStore.Load(PlayerData.Identifier, RecordLoaded);
+            else RecordReady(new PlayerData(), store: true);
+        });
+    }
+
+    /// <summary>Hands the whole current record to the save store; the store writes in call order, so the last call wins.</summary>
+    public void SavePlayerData()
+    {
+        // Until the stored record has loaded, the current one is a placeholder: writing it would erase the stored one.
+        if (!_recordLoaded) return;
+        SaveStore.Save(PlayerData.Identifier, JsonRecords.ToJson(playerData));
+    }
+
+    public int GetCurrentWeaponIndex() => playerData.currentWeaponIndex;
+
+    public void SetCurrentWeaponIndex(int index)
+    {
+        if (!_recordLoaded)
+        {
+            WhenRecordReady(() => SetCurrentWeaponIndex(index));
+            return;
+        }
+        playerData.currentWeaponIndex = index;
+        SavePlayerData();
+    }
+
+    public void IncrementHeadshots(int count)
+    {
+        if (!_recordLoaded)
+        {
+            WhenRecordReady(() => IncrementHeadshots(count));
+            return;
+        }
+        playerData.headshots += count;
+        SavePlayerData();
+    }
+
+    public void IncremenetZombiesKillCount(int count)
+    {
+        if (!_recordLoaded)
+        {
+            WhenRecordReady(() => IncremenetZombiesKillCount(count));
+            return;
+        }
+        playerData.killedZombiesCount += count;
+        SavePlayerData();
+    }
+
+    public void SetUserLevel(int level)
+    {
+        if (!_recordLoaded)
+        {
+            WhenRecordReady(() => SetUserLevel(level));
+            return;
+        }
+        playerData.currentLevel = level;
+        SavePlayerData();
+    }
+
+    public int GetPlayerLevel() => playerData.currentLevel;
+
+    public string? GetDisplayName() => playerData.displayName;
+
+    /// <summary>True when the account has an e-mail login.</summary>
+    public bool UserHasInfo() => !string.IsNullOrEmpty(playerData.email);
+
+    /// <summary>
+    /// Gives a guest account an e-mail login, and sets the display name to <paramref name="username"/>
+    /// alongside. <paramref name="callback"/> gets none on success, otherwise the backend's message.
+    /// </summary>
+    public void UpdatePlayerData(string username, string email, string password, Action<string?>? callback)
+    {
+        var request = new AddUsernamePasswordRequest { username = username, email = email, password = password };
+        Action<BackendError> failed = error => callback?.Invoke(error.errorMessage);
+        BackendAccess.Client(nameof(IBackendClient.AddUsernamePassword), failed)?.AddUsernamePassword(request, result => WhenRecordReady(() =>
+        {
+            playerData.email = email;
+            playerData.username = result.username;
+            SavePlayerData();
+            callback?.Invoke(null);
+        }), failed);
+        UpdateDisplayName(username, null);
+    }
+
+    /// <summary>Sets the account's display name; <paramref name="callback"/>, when given, gets none on success or the backend's message.</summary>
+    public void UpdateDisplayName(string username, Action<string?>? callback)
+    {
+        var request = new UpdateDisplayNameRequest { displayName = username };
+        Action<BackendError> failed = error => callback?.Invoke(error.errorMessage);
+        BackendAccess.Client(nameof(IBackendClient.UpdateDisplayName), failed)?.UpdateDisplayName(request, result => WhenRecordReady(() =>
+        {
+            playerData.displayName = result.displayName;
+            SavePlayerData();
+            callback?.Invoke(null);
+        }), failed);
+    }
+
+    private void RecordLoaded(SaveLoadResult result)
+    {
+        if (IsDestroyed) return;
+        if (!result.Succeeded)
+        {
+            Log.Error($"player record: loading failed ({result}); going on with the current record");
+            RecordReady(playerData, store: false);
+            return;
+        }
+        if (!JsonRecords.TryFromJson<PlayerData>(result.Text, out var loaded, out string? failure))
+        {
+            Log.Error($"player record: the stored text is not a player record ({failure}); kept as '{UNREADABLE_COPY_IDENTIFIER}', going on with the current record");
+            SaveStore.Save(UNREADABLE_COPY_IDENTIFIER, result.Text!);
+            RecordReady(playerData, store: false);
+            return;
+        }
+        RecordReady(loaded!, store: false);
+    }
+
+    private void RecordReady(PlayerData record, bool store)
+    {
+        playerData = record;
+        _recordLoaded = true;
+        if (store) SavePlayerData();
+        var waiting = _waitingForRecord;
+        _waitingForRecord = null;
+        if (waiting == null) return;
+        foreach (var work in waiting) work();
+    }
+
+    /// <summary>Runs <paramref name="work"/> now when the record has loaded, otherwise right after it loads, in call order.</summary>
+    private void WhenRecordReady(Action work)
+    {
+        if (_recordLoaded) work();
+        else (_waitingForRecord ??= new List<Action>()).Add(work);
+    }
+}

@@ -1,0 +1,96 @@
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Scenes;
+using Duskmarrow.Game.Account;
+
+namespace Duskmarrow.Game.Economy;
+
+/// <summary>
+/// The player's coins and gems. The backend is the authority: the wallet asks it to add or subtract
+/// and then shows the balance the backend reports, never a figure of its own.
+/// </summary>
+public sealed class CoinsManager : Component
+{
+    public static CoinsManager? Instance;
+
+    /// <summary>The new coin balance, after every coin change the backend reports.</summary>
+    public static event Action<int>? OnCoinsUpdated;
+
+    /// <summary>The new gem balance, after every gem change the backend reports.</summary>
+    public static event Action<int>? OnGemsUpdated;
+
+    private int _coins;
+    private int _gems;
+
+    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_COMPONENT);
+
+    protected override void OnEnable() => PlayerManager.OnUserLoggedIn += OnUserLoggedIn;
+
+    protected override void OnDisable() => PlayerManager.OnUserLoggedIn -= OnUserLoggedIn;
+
+    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+
+    /// <summary>Takes the login's balances without announcing them.</summary>
+    public void OnUserLoggedIn(PlayerData playerData)
+    {
+        _coins = playerData.coins;
+        _gems = playerData.gems;
+    }
+
+    public int GetCoins() => _coins;
+
+    public int GetGems() => _gems;
+
+    public void AddCoinsToUserAccount(int amount) => AddVirtualCurrencyToUserProfile(CurrencyCodes.COINS, amount);
+
+    public void AddGemsToUserAccount(int amount) => AddVirtualCurrencyToUserProfile(CurrencyCodes.GEMS, amount);
+
+    public void SubstractCoins(int amount) => SubtractCurrency(CurrencyCodes.COINS, amount);
+
+    public void SubstractGems(int amount) => SubtractCurrency(CurrencyCodes.GEMS, amount);
+
+    /// <summary>Asks the backend to add <paramref name="amount"/>; the amount is sent as given.</summary>
+    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount)
+    {
+        var request = new AddUserVirtualCurrencyRequest { virtualCurrency = virtualCurrency, amount = amount };
+        if (BackendAccess.Client(nameof(IBackendClient.AddUserVirtualCurrency), OnError) is { } client)
+            client.AddUserVirtualCurrency(request, AddVirtualCurrencySuccess, OnError);
+    }
+
+    /// <summary>Asks the backend to subtract <paramref name="amount"/>; the backend refuses to go below zero.</summary>
+    public void SubtractCurrency(string virtualCurrency, int amount)
+    {
+        var request = new SubtractUserVirtualCurrencyRequest { virtualCurrency = virtualCurrency, amount = amount };
+        if (BackendAccess.Client(nameof(IBackendClient.SubtractUserVirtualCurrency), OnError) is { } client)
+            client.SubtractUserVirtualCurrency(request, SubstractVirtualCurrencySuccess, OnError);
+    }
+
+    public void AddVirtualCurrencySuccess(CurrencyChangeResult result) => ApplyBalance(result);
+
+    /// <summary>The reply of a subtraction, or a purchase's currency change.</summary>
+    public void SubstractVirtualCurrencySuccess(CurrencyChangeResult result) => ApplyBalance(result);
+
+    /// <summary>Sets the gems to a balance reported with a weapon upgrade, without a backend call.</summary>
+    public void UpdateGems(int count)
+    {
+        _gems = count;
+        OnGemsUpdated?.Invoke(count);
+    }
+
+    public void OnError(BackendError error) => Log.Info("ERR: " + error.errorMessage);
+
+    private void ApplyBalance(CurrencyChangeResult result)
+    {
+        if (result.virtualCurrency == CurrencyCodes.COINS)
+        {
+            _coins = result.balance;
+            OnCoinsUpdated?.Invoke(result.balance);
+        }
+        else if (result.virtualCurrency == CurrencyCodes.GEMS)
+        {
+            _gems = result.balance;
+            OnGemsUpdated?.Invoke(result.balance);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using Duskmarrow.Engine.Json;
+using Duskmarrow.Game.Account;
+
+namespace Duskmarrow.Game.Tests.Account;
+
+[Collection("Engine")]
+public sealed class PlayerRecordTests
+{
+    // Without account creation the start-up login is refused, so nothing but the record's own routine writes it.
+    private static AccountWorld LoadedWorld(string? folder = null)
+    {
+        var world = new AccountWorld(createAccount: false, folder: folder);
+        world.Pump(() => world.Players.IsRecordLoaded, "the record to load");
+        return world;
+    }
+
+    [Fact]
+    public void FirstRun_StoresAFreshRecordUnderItsIdentifier()
+    {
+        using var world = LoadedWorld();
+
+        Assert.Equal(JsonRecords.ToJson(new PlayerData()), JsonRecords.ToJson(world.Record));
+        Assert.Equal(JsonRecords.ToJson(new PlayerData()), JsonRecords.ToJson(RecordFiles.ReadPlayerData(world.Host)));
+    }
+
+    [Fact]
+    public void Increments_AreSavedAtOnce_AndTheNextRunLoadsThem()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "duskmarrow-record-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var world = LoadedWorld(folder))
+            {
+                world.Players.IncrementHeadshots(1);
+                world.Players.IncrementHeadshots(1);
+                world.Players.IncremenetZombiesKillCount(1);
+                world.Players.SetCurrentWeaponIndex(2);
+
+                Assert.Equal(2, world.Record.headshots);
+                var saved = RecordFiles.ReadPlayerData(world.Host);
+                Assert.Equal((2, 1, 2), (saved.headshots, saved.killedZombiesCount, saved.currentWeaponIndex));
+            }
+            using (var next = LoadedWorld(folder))
+            {
+                Assert.Equal((2, 1, 2), (next.Record.headshots, next.Record.killedZombiesCount, next.Players.GetCurrentWeaponIndex()));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("ann@example.com", true)]
+    public void UserHasInfo_OnlyWithAnEmail(string? email, bool expected)
+    {
+        var players = new PlayerManager();
+        players.playerData.email = email;
+        Assert.Equal(expected, players.UserHasInfo());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UpdatePlayerData_GivesAnEmailLogin_AndSetsTheDisplayNameEvenWhenRefused(bool emailTaken)
+    {
+        using var world = new AccountWorld();
+        world.AwaitLogin();
+        if (emailTaken) world.Service.Register("other", "other", "bob@example.com", "other-words");
+
+        string? answer = "no answer";
+        world.Players.UpdatePlayerData("bobby", "bob@example.com", "bob-words", message => answer = message);
+        world.Pump(() => answer != "no answer", "the update's callback");
+        world.Settle();
+
+        Assert.Equal("bobby", world.Record.displayName);
+        if (emailTaken)
+        {
+            Assert.False(string.IsNullOrEmpty(answer));
+            Assert.Null(world.Record.email);
+            Assert.Null(world.Record.username);
+        }
+        else
+        {
+            Assert.Null(answer);
+            Assert.Equal(("bob@example.com", "bobby"), (world.Record.email, world.Record.username));
+            var saved = RecordFiles.ReadPlayerData(world.Host);
+            Assert.Equal(("bob@example.com", "bobby"), (saved.email, saved.displayName));
+        }
+    }
+
+    [Fact]
+    public void RefusedDisplayName_KeepsTheOldOne_AndPassesTheMessage()
+    {
+        using var world = new AccountWorld();
+        world.AwaitLogin();
+        world.Record.displayName = "OLD";
+
+        string? answer = "no answer";
+        world.Players.UpdateDisplayName("   ", message => answer = message);
+        world.Pump(() => answer != "no answer", "the update's callback");
+
+        Assert.False(string.IsNullOrEmpty(answer));
+        Assert.Equal("OLD", world.Record.displayName);
+    }
+}

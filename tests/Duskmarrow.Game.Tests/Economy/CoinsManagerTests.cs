@@ -1,0 +1,78 @@
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Game.Economy;
+using Duskmarrow.Game.Tests.Account;
+
+namespace Duskmarrow.Game.Tests.Economy;
+
+[Collection("Engine")]
+public sealed class CoinsManagerTests
+{
+    [Fact]
+    public void Wallet_TakesEveryBalanceFromTheBackend()
+    {
+        using var world = new AccountWorld();
+        var coins = new List<int>();
+        var gems = new List<int>();
+        CoinsManager.OnCoinsUpdated += coins.Add;
+        CoinsManager.OnGemsUpdated += gems.Add;
+        try
+        {
+            world.AwaitLogin();
+            var wallet = world.Wallet;
+            Assert.Equal((500, 10), (wallet.GetCoins(), wallet.GetGems()));
+            Assert.Empty(coins);
+
+            world.SetBalance("CO", 750);
+            wallet.AddCoinsToUserAccount(100);
+            wallet.AddGemsToUserAccount(0);
+            world.Settle();
+            Assert.Equal(new[] { 850 }, coins);
+            Assert.Equal(new[] { 10 }, gems);
+
+            world.Host.ClearLog();
+            wallet.SubstractCoins(10_000);
+            world.Settle();
+            Assert.Equal(850, wallet.GetCoins());
+            Assert.Single(coins);
+            Assert.Single(world.Host.LogTexts, t => t.StartsWith("ERR: ", StringComparison.Ordinal));
+
+            wallet.SubstractCoins(50);
+            world.Settle();
+            Assert.Equal(800, wallet.GetCoins());
+        }
+        finally
+        {
+            CoinsManager.OnCoinsUpdated -= coins.Add;
+            CoinsManager.OnGemsUpdated -= gems.Add;
+        }
+    }
+
+    [Fact]
+    public void ReportedBalances_OfOtherCurrencies_ChangeNothing_AndUpgradeGemsNeedNoCall()
+    {
+        using var world = new AccountWorld(createAccount: false);
+        var raised = new List<int>();
+        CoinsManager.OnCoinsUpdated += raised.Add;
+        CoinsManager.OnGemsUpdated += raised.Add;
+        try
+        {
+            world.Settle();
+            int calls = world.Client.Calls.Count;
+            var wallet = world.Wallet;
+
+            wallet.AddVirtualCurrencySuccess(new CurrencyChangeResult { virtualCurrency = "EN", balance = 4 });
+            wallet.SubstractVirtualCurrencySuccess(new CurrencyChangeResult { virtualCurrency = "ME", balance = 9 });
+            Assert.Empty(raised);
+
+            wallet.UpdateGems(12);
+            Assert.Equal((0, 12), (wallet.GetCoins(), wallet.GetGems()));
+            Assert.Equal(new[] { 12 }, raised);
+            Assert.Equal(calls, world.Client.Calls.Count);
+        }
+        finally
+        {
+            CoinsManager.OnCoinsUpdated -= raised.Add;
+            CoinsManager.OnGemsUpdated -= raised.Add;
+        }
+    }
+}
