@@ -1,0 +1,13 @@
+namespace Duskmarrow.Game.Content;
+
+/// <summary>The authored content files and where the program finds them.</summary>
+public static class ContentFiles
+{
+    public const string LEVELS = "levels.json";
+    public const string ZOMBIES = "zombies.json";
+    public const string PROPS = "props.json";
+    public const string WEAPONS = "weapons.json";
+
+    /// <summary>The content folder copied beside the program at build time.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "data");
+}

@@ -1,0 +1,48 @@
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Game.Templates;
+
+namespace Duskmarrow.Game.Content;
+
+/// <summary>
+/// Start-up of the level content: registers the zombie and scenery templates and loads the authored
+/// content into <see cref="GameContent.Current"/>. The templates of other subsystems that the content
+/// names (weapons, bullets, barrels, gas tanks, targets) must be registered before <see cref="Load"/>.
+/// A content fault stops start-up: <see cref="Load"/> logs it and throws <see cref="ContentException"/>.
+/// </summary>
+public static class LevelContent
+{
+    private static bool _templatesRegistered;
+
+    /// <summary>Registers the templates, then loads the content from the program's content folder.</summary>
+    public static GameContent Register()
+    {
+        RegisterTemplates();
+        return Load();
+    }
+
+    public static void RegisterTemplates()
+    {
+        if (_templatesRegistered) return;
+        _templatesRegistered = true;
+        ZombieTemplates.RegisterAll();
+        SceneryPropsTemplates.RegisterAll();
+    }
+
+    /// <summary>Loads and checks the content once per run; later calls return what was loaded.</summary>
+    public static GameContent Load(string? directory = null)
+    {
+        if (GameContent.Current is { } loaded) return loaded;
+        try
+        {
+            var content = ContentLoader.Load(directory ?? ContentFiles.DefaultDirectory);
+            GameContent.Current = content;
+            Log.Info($"content loaded: {content.Levels.Length} levels, {content.Zombies.Length} zombie kinds, {content.Props.Length} props, {content.Weapons.Length} weapons");
+            return content;
+        }
+        catch (ContentException e)
+        {
+            Log.Error("content cannot be used: " + e.Message);
+            throw;
+        }
+    }
+}

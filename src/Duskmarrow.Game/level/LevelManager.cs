@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Engine.Routines;
+using Duskmarrow.Engine.Scenes;
+using Duskmarrow.Game.Combat;
+using Duskmarrow.Game.Content;
+
+namespace Duskmarrow.Game.Level;
+
+/// <summary>
+/// Holds the level list for the whole run and the level the main menu chose; when the level scene
+/// starts it builds that level: props in front of the camera, then a first wave of zombies two seconds
+/// in, then one zombie at a time until the level's total is placed. Persistent; the newest copy wins.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    private const float FIRST_WAVE_DELAY = 2f;
+    private const float AFTER_FIRST_WAVE_DELAY = 5f;
+    private const float PROP_HEIGHT = 1f;
+
+    public static LevelManager? Instance;
+
+    /// <summary>Height at which zombies are placed: the level ground they stand on.</summary>
+    private static readonly float _defaultYposition = -1f;
+
+    /// <summary>All levels in play order.</summary>
+    public LevelScriptableObject[] levels = [];
+
+    private int _levelToLoad;
+
+    private int _currentObjectsIndex;
+
+    /// <summary>Every prop and zombie placed in the current level, in placement order.</summary>
+    public SceneObject?[] levelObjects = [];
+
+    private Camera? _mainCamera;
+
+    private GameManager? _gameManager;
+
+    private int _zombiesCount;
+
+    private Routine? _spawning;
+
+    protected override void Awake() =>
+        Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
+
+    protected override void OnEnable() => GameManager.OnGameOver += OnGameOver;
+
+    protected override void OnDisable() => GameManager.OnGameOver -= OnGameOver;
+
+    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+
+    public void SetLevetToLoad(int levelIndex) => _levelToLoad = levelIndex;
+
+    public int GetLevelToLoad() => _levelToLoad;
+
+    /// <summary>The level at <paramref name="index"/>, or null past the end of the list (more levels are coming).</summary>
+    public LevelScriptableObject? GetLevelAtIndex(int index) =>
+        index >= 0 && index < levels.Length ? levels[index] : null;
+
+    public LevelScriptableObject GetCurrentLevel() => levels[_levelToLoad];
+
+    public void SetGameManager(GameManager gameManager)
+    {
+        _gameManager = gameManager;
+        _mainCamera = gameManager.mainCamera;
+    }
+
+    public void LoadLevelAtIndex(int index) => LoadLevel(levels[index]);
+
+    public void LoadLevel(LevelScriptableObject level)
+    {
+        if (_gameManager == null || _mainCamera == null)
+        {
+            Log.Error("LevelManager: no GameManager with a camera has been set; the level cannot be built");
+            return;
+        }
+        _gameManager.SetLevelData(level);
+        levelObjects = new SceneObject?[level.totalZombieCount + level.props.Length];
+        // Every level is built from the first slot: the list has room for exactly this level's objects,
+        // and an instance that builds a second level must not run past its end.
+        _currentObjectsIndex = 0;
+        foreach (var prop in level.props) PlaceProp(prop, level);
+        StopRoutine(_spawning);
+        _spawning = StartRoutine(SpawnZombies(level));
+    }
+
+    public IEnumerator SpawnZombies(LevelScriptableObject level)
+    {
+        yield return new WaitSeconds(FIRST_WAVE_DELAY);
+        if (!LevelSceneAlive()) yield break;
+        _zombiesCount = level.initialZombieCount;
+        for (int i = 0; i < level.initialZombieCount; i++)
+        {
+            SpawnAZombie(level.zombies[Rng.Range(0, level.zombies.Length)], level);
+        }
+        yield return new WaitSeconds(AFTER_FIRST_WAVE_DELAY);
+        for (; _zombiesCount < level.totalZombieCount; _zombiesCount++)
+        {
+            if (!LevelSceneAlive()) yield break;
+            var zombie = level.zombies[Rng.Range(0, level.zombies.Length)];
+            int health = Rng.Range(level.minZombieHealth, level.maxZombieHealth);
+            // Written into the shared record: the next level's first wave of this kind starts from it.
+            zombie.enemyHealth = health;
+            zombie.headshotDamage = health;
+            SpawnAZombie(zombie, level);
+            yield return new WaitSeconds(level.spawnDelay);
+        }
+    }
+
+    public void SpawnAZombie(EnemyScriptableObject zombie, LevelScriptableObject level)
+    {
+        var camera = _mainCamera!.Transform;
+        int distance = Rng.Range(level.minimumZDistance, level.maximumZDistance);
+        var basePosition = camera.LocalPosition + camera.Forward * distance;
+        int sideways = Rng.Range(level.minimumXDistance, level.maximumXDistance);
+        if (zombie.prefab == null)
+        {
+            Log.Error($"zombie kind {zombie} has no template; nothing placed");
+            return;
+        }
+        var obj = zombie.prefab.Instantiate(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
+        obj.SetActive(false);
+        var enemy = obj.GetComponent<Enemy>();
+        if (enemy == null) Log.Error($"template {zombie.prefab.Name} has no Enemy component");
+        else enemy.InitEnemy(zombie, _gameManager!.player!);
+        obj.Transform.LookAt(camera.Position, Vector3.UnitY);
+        obj.SetActive(true);
+        Store(obj);
+    }
+
+    /// <summary>Stops spawning; the zombies already placed stay.</summary>
+    public void OnGameOver()
+    {
+        StopRoutine(_spawning);
+        _spawning = null;
+    }
+
+    private void PlaceProp(PropScriptableObject prop, LevelScriptableObject level)
+    {
+        var camera = _mainCamera!.Transform;
+        var basePosition = camera.Position + camera.Forward * level.propDistance;
+        int sideways = Rng.Range(level.minimumXDistance, level.maximumXDistance);
+        if (prop.prefab == null)
+        {
+            Log.Error($"prop {prop} has no template; nothing placed");
+            return;
+        }
+        var obj = prop.prefab.Instantiate(new Vector3(basePosition.X + sideways, PROP_HEIGHT, basePosition.Z), camera.Rotation);
+        obj.SetActive(true);
+        Store(obj);
+    }
+
+    private void Store(SceneObject obj)
+    {
+        if (_currentObjectsIndex < levelObjects.Length) levelObjects[_currentObjectsIndex] = obj;
+        _currentObjectsIndex++;
+    }
+
+    // The manager outlives the level scene; a spawn due after that scene has gone (left without a game
+    // over) would place zombies into whatever scene came next.
+    private bool LevelSceneAlive() => _gameManager.IsAlive() && _mainCamera.IsAlive();
+}
