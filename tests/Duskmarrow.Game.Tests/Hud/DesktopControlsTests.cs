@@ -1,0 +1,117 @@
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Input;
+using Duskmarrow.Engine.Storage;
+using Duskmarrow.Game.Hud;
+
+namespace Duskmarrow.Game.Tests.Hud;
+
+[Collection("Engine")]
+public sealed class DesktopControlsTests
+{
+    private static DesktopControls AddControls(HudFixture f, Transform? look = null)
+    {
+        var controls = new SceneObject("Desktop Controls").AddComponent<DesktopControls>(c =>
+        {
+            c.uiManager = f.Hud.UiManager;
+            c.look = look;
+        });
+        f.Host.Step();
+        return controls;
+    }
+
+    [Fact]
+    public void TheLeftButtonHeldFiresOnEveryEvenFrameButNotTheClickThatTakesThePointerBack()
+    {
+        using var f = new HudFixture();
+        AddControls(f);
+        var input = f.Host.Input;
+        Assert.True(input.PointerLocked);
+
+        input.SetMouseButton(0, true);
+        f.Host.Step(10);
+        input.SetMouseButton(0, false);
+        f.Host.Step(4);
+        Assert.Equal(5, f.Weapon.shots);
+
+        input.SetKey(KeyCode.ESCAPE, true);
+        f.Host.Step();
+        input.SetKey(KeyCode.ESCAPE, false);
+        Assert.False(input.PointerLocked);
+
+        // Away from the HUD's controls, a click only takes the pointer.
+        input.SetPointer(new(640f, 500f));
+        input.SetMouseButton(0, true);
+        f.Host.Step();
+        Assert.True(input.PointerLocked);
+        f.Host.Step(10);
+        Assert.Equal(5, f.Weapon.shots);
+    }
+
+    [Fact]
+    public void WithThePointerFreeTheOnScreenButtonsTakeTheClicks()
+    {
+        using var f = new HudFixture();
+        AddControls(f);
+        f.Host.Input.PointerLocked = false;
+        f.Weapon.OnAmmoChanged(0, 90);
+        f.Host.Step();
+
+        f.Click(f.Hud.ReloadButton);
+
+        Assert.Equal(1, f.Weapon.reloads);
+        Assert.False(f.Host.Input.PointerLocked);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.R, 1, 0)]
+    [InlineData(KeyCode.G, 0, 1)]
+    public void KeysReloadAndThrow(KeyCode key, int reloads, int throws)
+    {
+        using var f = new HudFixture();
+        AddControls(f);
+
+        f.Host.Input.SetKey(key, true);
+        f.Host.Step(3);
+
+        Assert.Equal((reloads, throws, 0), (f.Weapon.reloads, f.Weapon.throws, f.Weapon.shots));
+    }
+
+    [Theory]
+    [InlineData(4, 0, 10f, 4f, 10f, -4f)]
+    [InlineData(4, 1, 10f, 4f, 10f, 4f)]
+    [InlineData(8, 0, -5f, -2f, -10f, 4f)]
+    public void TheMouseLooksWithTheStoredSensitivityAndInversion(int sensitivity, int invertY, float mouseX, float mouseY,
+        float yaw, float pitch)
+    {
+        using var f = new HudFixture();
+        Settings.SetInt(DesktopControls.MOUSE_SENSITIVITY, sensitivity);
+        Settings.SetInt(DesktopControls.INVERT_Y, invertY);
+        var view = new SceneObject("Camera Rig").Transform;
+        AddControls(f, view);
+
+        f.Host.Input.SetAxis(DesktopControls.MOUSE_X, mouseX);
+        f.Host.Input.SetAxis(DesktopControls.MOUSE_Y, mouseY);
+        f.Host.Step();
+
+        LookAssert.Facing(view, yaw, pitch);
+    }
+
+    [Fact]
+    public void TheFreePointerDoesNotLookAndTheControlsGoneLeaveItFree()
+    {
+        using var f = new HudFixture();
+        var view = new SceneObject("Camera Rig").Transform;
+        var controls = AddControls(f, view);
+        f.Host.Input.PointerLocked = false;
+
+        f.Host.Input.SetAxis(DesktopControls.MOUSE_X, 30f);
+        f.Host.Step(3);
+        LookAssert.Facing(view, 0f, 0f);
+
+        f.Host.Input.PointerLocked = true;
+        f.Host.Input.SetAxis(DesktopControls.MOUSE_X, 0f);
+        SceneObject.Destroy(controls.SceneObject);
+        f.Host.Step();
+        Assert.False(f.Host.Input.PointerLocked);
+    }
+}
