@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.UI;
+using Duskmarrow.Game.Account;
+using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Economy;
+using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Results;
+using Duskmarrow.Game.Scenes;
+
+namespace Duskmarrow.Game.Tests.Results;
+
+/// <summary>
+/// The persistent managers a level ends into (player record, wallet, level list, result holder) on a
+/// scripted backend, with the game-over and main scenes registered and an empty stand-in level scene.
+/// The window is 1920x1080, one reference pixel per pixel, and a frame is 0.05 s.
+/// </summary>
+internal sealed class ResultsWorld : IDisposable
+{
+    public const float FRAME = 0.05f;
+
+    /// <summary>Rewards of the levels by index: the last two grant no gems, the last nothing at all.</summary>
+    public static readonly (int coins, int gems)[] Rewards = [(100, 2), (150, 3), (200, 4), (250, 5), (40, 0), (0, 0)];
+
+    public ResultsWorld()
+    {
+        Host = new GameHost(null, seed: 3, frameSeconds: FRAME);
+        try
+        {
+            Host.Input.ScreenSize = new Vector2(1920, 1080);
+            BackendServices.Client = Client;
+            (Players, Wallet, Levels, Results) = CreateManagers();
+            AwaitRecord();
+            GameOverScene.Register(Host.Scenes);
+            MainScene.Register(Host.Scenes);
+            Host.Scenes.Register(MainScenePage.GAME_SCENE, () => new SceneObject("Level Stand-in"));
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public GameHost Host { get; }
+
+    public ScriptedBackendClient Client { get; } = new();
+
+    public PlayerManager Players { get; }
+
+    public CoinsManager Wallet { get; }
+
+    public LevelManager Levels { get; }
+
+    public GameOverManager Results { get; }
+
+    public PlayerData Record => Players.playerData;
+
+    public string Scene => Host.Scenes.ActiveScene;
+
+    public UiSystem Ui => Host.Engine.GetSystem<UiSystem>()!;
+
+    public SceneObject Named(string name) => Host.FindByName(name) ?? throw new Xunit.Sdk.XunitException($"no object named \"{name}\"");
+
+    public T Component<T>(string name) where T : Component => Named(name).GetComponent<T>()!;
+
+    /// <summary>Presses and releases the pointer over the middle of <paramref name="element"/>, as a player would.</summary>
+    public void Click(SceneObject element)
+    {
+        Ui.BuildDrawList(new UiDrawList(), Host.Input.ScreenSize);
+        var at = element.GetComponent<UiRect>()!.ScreenRect.Center;
+        Host.Input.SetPointer(at);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step();
+        Host.Input.SetMouseButton(0, false);
+        Host.Step();
+    }
+
+    private static (PlayerManager, CoinsManager, LevelManager, GameOverManager) CreateManagers()
+    {
+        var managers = new SceneObject("Managers");
+        // The start-up login is not wanted: the record alone is.
+        var players = managers.AddComponent<PlayerManager>(p => p.Enabled = false);
+        var wallet = managers.AddComponent<CoinsManager>();
+        var levels = new SceneObject("LevelManager").AddComponent<LevelManager>(l =>
+            l.levels = Rewards.Select(r => new LevelScriptableObject { coinsReward = r.coins, gemsReward = r.gems }).ToArray());
+        return (players, wallet, levels, GameOverManager.Create());
+    }
+
+    // The store answers from its own thread: waited for in real time, with no frame stepped.
+    private void AwaitRecord()
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Players.IsRecordLoaded)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new InvalidOperationException("the player record did not load");
+            Thread.Sleep(1);
+            Host.DrainMainThread();
+        }
+    }
+
+    public void Dispose()
+    {
+        BackendServices.Client = null;
+        Host.Dispose();
+    }
+}
