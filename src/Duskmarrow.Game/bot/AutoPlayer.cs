@@ -1,0 +1,176 @@
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Navigation;
+using Duskmarrow.Engine.Physics;
+using Duskmarrow.Game.Combat;
+using Duskmarrow.Game.Hud;
+using Duskmarrow.Game.Weapons;
+using Rot = Duskmarrow.Engine.Mathematics.Rotation;
+
+namespace Duskmarrow.Game.Bot;
+
+/// <summary>
+/// An automatic player for unattended runs: it turns the view towards the head of the nearest living
+/// zombie (leading it a little), fires through the HUD when the muzzle is on target, reloads on an empty
+/// magazine and throws a grenade at a close group. It drives the same operations as a person would.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>The view the bot turns (the main camera).</summary>
+    public Transform? view;
+
+    public UiManager? uiManager;
+
+    /// <summary>Under this the weapon's arms are made; the bot finds the muzzle point there.</summary>
+    public Transform? weaponHolder;
+
+    public float turnDegreesPerSecond = 540f;
+    public float fireToleranceDegrees = 0.6f;
+    public float bulletSpeed = 400f;
+    public int groupSize = 3;
+    public float groupRadius = 4f;
+    public float grenadeMinDistance = 9f;
+    public float grenadeMaxDistance = 20f;
+
+    private int _magazine = -1;
+    private int _grenades;
+    private float _nextReload;
+    private float _nextGrenade;
+    private Transform? _muzzle;
+    private readonly List<Enemy> _living = new();
+
+    protected override void OnEnable()
+    {
+        WeaponScript.OnAmmoCountChanged += AmmoChanged;
+        WeaponScript.OnGrenadeThrown += GrenadesChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        WeaponScript.OnAmmoCountChanged -= AmmoChanged;
+        WeaponScript.OnGrenadeThrown -= GrenadesChanged;
+    }
+
+    protected override void Update()
+    {
+        if (view == null || uiManager == null || uiManager.weaponScript == null) return;
+        _muzzle ??= weaponHolder?.FindDeep("BulletSpawn");
+        CollectLiving();
+        if (_living.Count == 0) return;
+
+        if (_magazine == 0)
+        {
+            if (Time.Now >= _nextReload)
+            {
+                uiManager.Reload();
+                _nextReload = Time.Now + 0.5f;
+            }
+        }
+
+        var target = Nearest();
+        var aimPoint = AimPoint(target);
+        if (TryGrenade(target)) return;
+        bool onTarget = TurnTowards(aimPoint);
+        if (onTarget && _magazine != 0 && Time.FrameCount % 2 == 0) uiManager.Shoot();
+    }
+
+    private void CollectLiving()
+    {
+        _living.Clear();
+        foreach (var e in SceneObject.Engine.FindComponents<Enemy>())
+        {
+            if (!e.isDead && e.GetHealth() > 0) _living.Add(e);
+        }
+    }
+
+    private Enemy Nearest()
+    {
+        var from = view!.Position;
+        Enemy best = _living[0];
+        float bestDist = float.MaxValue;
+        foreach (var e in _living)
+        {
+            float d = Vector3.DistanceSquared(from, e.Transform.Position);
+            if (d < bestDist) { bestDist = d; best = e; }
+        }
+        return best;
+    }
+
+    /// <summary>The head's centre, moved on by the zombie's walk over the bullet's flight time.</summary>
+    private Vector3 AimPoint(Enemy enemy)
+    {
+        var head = enemy.GetComponentInChildren<Head>();
+        Vector3 point = enemy.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        if (head != null)
+        {
+            var collider = head.GetComponent<Collider>();
+            point = collider != null ? head.Transform.TransformPoint(collider.Center) : head.Transform.Position;
+        }
+        var agent = enemy.GetComponent<NavAgent>();
+        if (agent != null && agent.Enabled)
+        {
+            float flight = Vector3.Distance(view!.Position, point) / bulletSpeed;
+            point += agent.Velocity * flight;
+        }
+        return point;
+    }
+
+    /// <summary>Turns the view so that the muzzle points at <paramref name="point"/>; true once it does.</summary>
+    private bool TurnTowards(Vector3 point)
+    {
+        var v = view!;
+        var muzzle = _muzzle;
+        Quaternion desired;
+        if (muzzle != null)
+        {
+            // The muzzle sits off the view's axis: find the view turn that lines the muzzle up, twice over.
+            desired = v.Rotation;
+            for (int i = 0; i < 2; i++)
+            {
+                var rel = Quaternion.Inverse(v.Rotation) * muzzle.Rotation;
+                var muzzleOffset = Vector3.Transform(v.InverseTransformPoint(muzzle.Position), desired);
+                var dir = point - (v.Position + muzzleOffset);
+                desired = Quaternion.Normalize(Rot.LookRotation(dir, Vector3.UnitY) * Quaternion.Inverse(rel));
+            }
+        }
+        else
+        {
+            desired = Rot.LookRotation(point - v.Position, Vector3.UnitY);
+        }
+        desired = Level(desired);
+        float step = turnDegreesPerSecond * Time.DeltaTime;
+        v.Rotation = Rot.RotateTowards(v.Rotation, desired, step);
+        return Rot.Angle(v.Rotation, desired) <= fireToleranceDegrees;
+    }
+
+    /// <summary>Removes roll so the view stays upright.</summary>
+    private static Quaternion Level(Quaternion q)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, q);
+        return Rot.LookRotation(fwd, Vector3.UnitY);
+    }
+
+    private bool TryGrenade(Enemy nearest)
+    {
+        if (_grenades <= 0 || Time.Now < _nextGrenade) return false;
+        var from = view!.Position;
+        float dist = Vector3.Distance(from, nearest.Transform.Position);
+        if (dist < grenadeMinDistance || dist > grenadeMaxDistance) return false;
+        int close = 0;
+        foreach (var e in _living)
+        {
+            if (Vector3.Distance(e.Transform.Position, nearest.Transform.Position) <= groupRadius) close++;
+        }
+        if (close < groupSize) return false;
+        // Lob it: aim above the group so the throw carries.
+        var lob = nearest.Transform.Position + new Vector3(0f, dist * 0.35f, 0f);
+        if (!TurnTowards(lob)) return true;
+        uiManager!.ThrowGranade();
+        _nextGrenade = Time.Now + 2.5f;
+        return true;
+    }
+
+    private void AmmoChanged(int magazine, int reserve) => _magazine = magazine;
+
+    private void GrenadesChanged(int count) => _grenades = count;
+}

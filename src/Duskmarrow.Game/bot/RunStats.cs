@@ -1,0 +1,94 @@
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Scenes;
+using Duskmarrow.Game.Combat;
+using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Weapons;
+
+namespace Duskmarrow.Game.Bot;
+
+/// <summary>
+/// Counts what happens in the levels of one run (for the command line's report): how the first level
+/// played ended, kills, headshots, shots fired and zombies that appeared. It persists across scenes.
+/// </summary>
+public sealed class RunStats : Component
+{
+    public const string RUNNING = "running";
+    public const string WON = "won";
+    public const string LOST = "lost";
+
+    public static RunStats? Instance;
+
+    public string outcome = RUNNING;
+    public int kills;
+    public int headshots;
+    public int shots;
+    public int zombiesSpawned;
+
+    private readonly HashSet<Enemy> _seen = new();
+    private int _lastMagazine = -1;
+    private bool _levelEnded;
+    private bool _playerDied;
+
+    /// <summary>Makes the run's counter on a persistent object of its own.</summary>
+    public static RunStats Create()
+    {
+        var obj = new SceneObject(nameof(RunStats));
+        var stats = obj.AddComponent<RunStats>();
+        obj.MarkPersistent();
+        return stats;
+    }
+
+    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT);
+
+    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+
+    protected override void OnEnable()
+    {
+        Enemy.OnZombieDied += CountKill;
+        Head.OnHeadshotGot += CountHeadshot;
+        Player.OnPlayerDied += PlayerDied;
+        GameManager.OnGameOver += LevelEnded;
+        WeaponScript.OnAmmoCountChanged += AmmoChanged;
+        SceneObject.Engine.Scenes.Loaded += SceneLoaded;
+    }
+
+    protected override void OnDisable()
+    {
+        Enemy.OnZombieDied -= CountKill;
+        Head.OnHeadshotGot -= CountHeadshot;
+        Player.OnPlayerDied -= PlayerDied;
+        GameManager.OnGameOver -= LevelEnded;
+        WeaponScript.OnAmmoCountChanged -= AmmoChanged;
+        SceneObject.Engine.Scenes.Loaded -= SceneLoaded;
+    }
+
+    protected override void LateUpdate()
+    {
+        foreach (var enemy in SceneObject.Engine.FindComponents<Enemy>())
+        {
+            if (_seen.Add(enemy)) zombiesSpawned++;
+        }
+        // The end is judged after the frame's handlers have run: a blow raises the player's death before
+        // the level's end, a last kill raises the end alone.
+        if (_levelEnded && outcome == RUNNING) outcome = _playerDied ? LOST : WON;
+    }
+
+    private void CountKill() => kills++;
+
+    private void CountHeadshot() => headshots++;
+
+    private void PlayerDied() => _playerDied = true;
+
+    private void LevelEnded() => _levelEnded = true;
+
+    private void AmmoChanged(int magazine, int reserve)
+    {
+        if (_lastMagazine >= 0 && magazine == _lastMagazine - 1) shots++;
+        _lastMagazine = magazine;
+    }
+
+    private void SceneLoaded(string scene)
+    {
+        if (scene == Scenes.GameScene.NAME) _lastMagazine = -1;
+    }
+}

@@ -1,0 +1,65 @@
+using Duskmarrow.EmbeddedBackend;
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Game.Account;
+using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Scenes;
+
+namespace Duskmarrow.Game.Tests.Play;
+
+/// <summary>
+/// A whole run as the command line makes it: the embedded backend on a database in the data folder, the
+/// game's content and scenes, a guest login and then a level, optionally played by the automatic player.
+/// </summary>
+internal sealed class LevelRunFixture : IDisposable
+{
+    private readonly EmbeddedBackendClient _backend;
+
+    public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1)
+    {
+        Host = new GameHost(dataDir, seed);
+        _backend = new EmbeddedBackendClient(Path.Combine(dataDir, "backend.db"), Host.Engine.MainQueue.Post);
+        BackendServices.Client = _backend;
+        GameStartup.Prepare(Host.Scenes);
+        Stats = RunStats.Create();
+        if (bot) BotDriver.Create();
+        BootScene.Target = BootTarget.ForLevel(level, weapon);
+        Host.LoadScene(BootScene.NAME);
+    }
+
+    public GameHost Host { get; }
+
+    public RunStats Stats { get; }
+
+    /// <summary>Steps until the level ends (or the game-time limit), pausing for backend replies.</summary>
+    public void PlayUntilEnd(float maxGameSeconds)
+    {
+        var start = Host.GameSeconds;
+        while (Stats.outcome == RunStats.RUNNING && Host.GameSeconds - start < maxGameSeconds)
+        {
+            Host.Step();
+            // Before the level starts the run waits on the login; give the backend's thread real time.
+            if (Host.Scenes.ActiveScene == BootScene.NAME) Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps a little longer, letting the result's backend calls and saves finish.</summary>
+    public void Settle(float gameSeconds = 3f)
+    {
+        var until = Host.GameSeconds + gameSeconds;
+        while (Host.GameSeconds < until)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public PlayerData Record => PlayerManager.Instance!.playerData;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _backend.Dispose();
+        BackendServices.Client = null;
+    }
+}
