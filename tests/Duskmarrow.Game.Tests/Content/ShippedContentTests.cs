@@ -15,7 +15,7 @@ public sealed class ShippedContentTests
         {
             named.Add(name);
             return new Template(name, () => new SceneObject(name));
-        }, _ => null);
+        }, name => new Duskmarrow.Engine.Graphics.Picture(name, 1, 1));
 
         Assert.True(content.Levels.Length >= 30);
         Assert.Equal(ZombieKind.All.Select(k => k.TemplateName), content.Zombies.Select(z => z.prefab!.Name));

@@ -86,7 +86,7 @@ public sealed class LevelGeneratorTests
             foreach (var file in new[] { ContentFiles.ZOMBIES, ContentFiles.PROPS, ContentFiles.WEAPONS })
                 File.Copy(Path.Combine(ContentFiles.DefaultDirectory, file), Path.Combine(dir, file));
 
-            var content = ContentLoader.Load(dir, name => new Engine.Scenes.Template(name, () => new SceneObject(name)), _ => null);
+            var content = ContentLoader.Load(dir, name => new Engine.Scenes.Template(name, () => new SceneObject(name)), name => new Engine.Graphics.Picture(name, 1, 1));
 
             Assert.Equal(LevelListWriter.LEVEL_COUNT, content.Levels.Length);
             Assert.Equal(LevelListWriter.Generate(11), LevelListFile.ToJson(content.Levels));
