@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using Duskmarrow.Desktop.Launch;
+using Duskmarrow.Desktop.Platform;
+using Duskmarrow.Desktop.Rendering;
+using Duskmarrow.Engine.Audio;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.UI;
+using Duskmarrow.Game.Bot;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Duskmarrow.Desktop.App;
+
+/// <summary>
+/// One run of the program: the engine in a host, in a window (or headless), until the window closes,
+/// the run's time or frame limit is reached, or the user interrupts it; then the report and a clean exit.
+/// </summary>
+internal sealed class DesktopApp
+{
+    public const string TITLE = "DUSKMARROW";
+    public const int DEFAULT_WIDTH = 1280;
+    public const int DEFAULT_HEIGHT = 720;
+    public const int TARGET_FPS = 60;
+
+    /// <summary>Frames in the first half second are left out of the frame-time figures.</summary>
+    public const double WARM_UP_SECONDS = 0.5;
+
+    private readonly LaunchOptions _options;
+    private readonly FrameStats _stats = new();
+    private volatile bool _interrupted;
+    private bool _screenshotFailed;
+
+    public DesktopApp(LaunchOptions options) => _options = options;
+
+    public static string DefaultDataDirectory()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.GetTempPath();
+        return Path.Combine(baseDir, "duskmarrow");
+    }
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+
+    public int Run()
+    {
+        var console = new ConsoleLogSink(LogLevel.WARNING);
+        Log.AddSink(console);
+        try
+        {
+            return RunHost();
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private int RunHost()
+    {
+        int seed = _options.Seed ?? Environment.TickCount;
+        string dataDir = _options.DataDir ?? DefaultDataDirectory();
+        GameHost host;
+        try
+        {
+            host = new GameHost(dataDir, seed, 1f / 60f, logToFile: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"duskmarrow: the data folder {dataDir} cannot be used: {e.Message}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        using (host)
+        {
+            string? contentProblem = SceneCatalog.RegisterAll(host.Scenes, _options.ShowroomZombies ?? 1);
+            string scene = SceneCatalog.StartScene(host.Scenes, _options);
+            if (!host.Scenes.IsRegistered(scene))
+            {
+                if (contentProblem != null)
+                {
+                    Console.Error.WriteLine($"duskmarrow: the game's content could not be loaded: {contentProblem}");
+                    return CommandLine.EXIT_FAILURE;
+                }
+                Console.Error.WriteLine($"duskmarrow: unknown scene \"{_options.Scene}\" (known: {string.Join(", ", host.Scenes.Names.Order())})");
+                return CommandLine.EXIT_USAGE;
+            }
+            if (SceneCatalog.NeedsBackend(scene))
+            {
+                // Game runs count what happens in their levels for the report; the bot plays them.
+                RunStats.Create();
+                if (_options.Bot) BotDriver.Create();
+            }
+            else if (_options.Bot)
+            {
+                Log.Warning($"--bot plays levels; the {scene} scene has none");
+            }
+            using var backend = SceneCatalog.NeedsBackend(scene) ? BackendConnection.Open(_options, host) : null;
+            if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
+            Log.Info($"starting scene {scene} with seed {seed}");
+            Console.CancelKeyPress += OnCancel;
+            try
+            {
+                int code = _options.Headless ? RunHeadless(host, scene) : RunWindowed(host, scene);
+                if (!WriteReport(host, scene, seed) && code == CommandLine.EXIT_OK) code = CommandLine.EXIT_FAILURE;
+                if (_screenshotFailed && code == CommandLine.EXIT_OK) code = CommandLine.EXIT_FAILURE;
+                PrintSummary(host);
+                return code;
+            }
+            finally
+            {
+                Console.CancelKeyPress -= OnCancel;
+            }
+        }
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first interrupt ends the run cleanly; a second one is left to kill the process.
+        if (_interrupted) return;
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    private bool LimitReached(GameHost host) =>
+        (_options.Frames is { } f && host.FrameCount >= f) ||
+        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f);
+
+    private int RunHeadless(GameHost host, string scene)
+    {
+        host.LoadScene(scene);
+        var watch = new Stopwatch();
+        while (!_interrupted && !LimitReached(host))
+        {
+            watch.Restart();
+            host.Step();
+            _stats.Add((float)watch.Elapsed.TotalMilliseconds);
+        }
+        return CommandLine.EXIT_OK;
+    }
+
+    private int RunWindowed(GameHost host, string scene)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("duskmarrow: no window could be opened (is there a display?); try --headless");
+            return CommandLine.EXIT_FAILURE;
+        }
+        SetExitKey(KeyboardKey.Null);
+        // Frames are paced by the loop itself (see FramePacer), not by the library's wait.
+        SetTargetFPS(0);
+        var audio = new RaylibAudioBackend();
+        AudioOutput.Backend = audio;
+        SceneRenderer? renderer = null;
+        try
+        {
+            renderer = new SceneRenderer(FontPath);
+            UiText.Measurer = renderer.TextMeasurer;
+            var input = new RaylibInputFeed();
+            input.Feed(host.Input);
+            host.LoadScene(scene);
+            Loop(host, renderer, input, audio);
+            return CommandLine.EXIT_OK;
+        }
+        finally
+        {
+            UiText.Measurer = null!;
+            AudioOutput.Backend = null!;
+            renderer?.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private void Loop(GameHost host, SceneRenderer renderer, RaylibInputFeed input, RaylibAudioBackend audio)
+    {
+        var interval = Stopwatch.StartNew();
+        var run = Stopwatch.StartNew();
+        var pacer = _options.Uncapped ? null : new FramePacer(TARGET_FPS);
+        bool first = true;
+        while (true)
+        {
+            bool closing = WindowShouldClose() || _interrupted;
+            if (!closing)
+            {
+                HandleWindowKeys();
+                input.Feed(host.Input);
+                float dt = first ? 1f / 60f : GetFrameTime();
+                host.StepFrame(dt);
+                audio.ListenerPosition = AudioListener.Current?.Transform.Position ?? default;
+                audio.Update();
+            }
+            bool last = closing || LimitReached(host);
+            BeginDrawing();
+            renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
+            if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
+            EndDrawing();
+            pacer?.Wait();
+            // The first frames upload meshes and fonts, and the last one may save a screenshot: the
+            // figures are about the frames in between.
+            if (!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS) _stats.Add((float)interval.Elapsed.TotalMilliseconds);
+            interval.Restart();
+            first = false;
+            if (last) break;
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>False when a report was asked for and could not be written.</summary>
+    private bool WriteReport(GameHost host, string scene, int seed)
+    {
+        if (_options.Report == null) return true;
+        var report = new RunReport
+        {
+            // The scene the run ended in: a game scene asked for starts in the boot scene first.
+            Scene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
+            Level = _options.Level,
+            Weapon = _options.Weapon,
+            Frames = host.FrameCount,
+            GameSeconds = Math.Round(host.GameSeconds, 3),
+            FrameMsMean = _stats.Count > 0 ? Math.Round(_stats.Mean, 3) : null,
+            FrameMsP99 = _stats.Count > 0 ? Math.Round(_stats.Percentile(99), 3) : null,
+            Headless = _options.Headless,
+            Seed = seed,
+            Screenshot = _options.Screenshot,
+        };
+        if (RunStats.Instance is { } run && run.IsAlive())
+        {
+            report = report with
+            {
+                Outcome = run.outcome,
+                Kills = run.kills,
+                Headshots = run.headshots,
+                Shots = run.shots,
+                ZombiesSpawned = run.zombiesSpawned,
+            };
+        }
+        try
+        {
+            report.WriteTo(_options.Report);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"duskmarrow: the report could not be written to {_options.Report}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void PrintSummary(GameHost host)
+    {
+        if (_stats.Count == 0) return;
+        Console.WriteLine($"frames {host.FrameCount}, game seconds {host.GameSeconds:0.00}, frame ms mean {_stats.Mean:0.00}, p99 {_stats.Percentile(99):0.00}");
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Duskmarrow.Desktop.App;
+
+/// <summary>The JSON summary written at exit; keys of things that did not apply to the run are left out.</summary>
+internal sealed record RunReport
+{
+    [JsonPropertyName("scene")] public string? Scene { get; init; }
+
+    [JsonPropertyName("level")] public int? Level { get; init; }
+
+    [JsonPropertyName("weapon")] public int? Weapon { get; init; }
+
+    /// <summary>"won", "lost" or "running": how the first level played in the run ended.</summary>
+    [JsonPropertyName("outcome")] public string? Outcome { get; init; }
+
+    [JsonPropertyName("kills")] public int? Kills { get; init; }
+
+    [JsonPropertyName("headshots")] public int? Headshots { get; init; }
+
+    [JsonPropertyName("shots")] public int? Shots { get; init; }
+
+    [JsonPropertyName("zombiesSpawned")] public int? ZombiesSpawned { get; init; }
+
+    [JsonPropertyName("frames")] public int Frames { get; init; }
+
+    [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
+
+    [JsonPropertyName("frameMsMean")] public double? FrameMsMean { get; init; }
+
+    [JsonPropertyName("frameMsP99")] public double? FrameMsP99 { get; init; }
+
+    /// <summary>Time the program spent on a frame (input, game, drawing) without waiting for the display.</summary>
+    [JsonPropertyName("workMsMean")] public double? WorkMsMean { get; init; }
+
+    [JsonPropertyName("workMsP99")] public double? WorkMsP99 { get; init; }
+
+    [JsonPropertyName("headless")] public bool Headless { get; init; }
+
+    [JsonPropertyName("seed")] public int? Seed { get; init; }
+
+    [JsonPropertyName("screenshot")] public string? Screenshot { get; init; }
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
+    public void WriteTo(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, ToJson() + "\n");
+        File.Move(temp, full, overwrite: true);
+    }
+}

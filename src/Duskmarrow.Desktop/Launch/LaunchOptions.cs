@@ -1,0 +1,39 @@
+namespace Duskmarrow.Desktop.Launch;
+
+/// <summary>What the command line asked for; unset options are null or false.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Weapon { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many seconds of game time.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? Report { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Bot { get; init; }
+
+    public string? Backend { get; init; }
+
+    /// <summary>How many animated zombie figures the Showroom stands up (its frame benchmark).</summary>
+    public int? ShowroomZombies { get; init; }
+
+    /// <summary>Frames as fast as the machine draws them: no cap, no vsync.</summary>
+    public bool Uncapped { get; init; }
+
+    public bool Help { get; init; }
+}

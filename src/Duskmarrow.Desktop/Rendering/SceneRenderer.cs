@@ -1,0 +1,279 @@
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = Duskmarrow.Engine.Rendering.Camera;
+using EngineMaterial = Duskmarrow.Engine.Rendering.Material;
+using EngineMesh = Duskmarrow.Engine.Rendering.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Duskmarrow.Desktop.Rendering;
+
+/// <summary>
+/// Draws one engine's frame: each camera in depth order (sky, lit meshes, transparent meshes, world
+/// pictures, particles), then the screen pictures and the interface on top. It reads what the
+/// engine's objects hold and changes none of it. Call between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Shader variants by how many point lights they add up; a view takes the smallest that fits.</summary>
+    private static readonly int[] LightVariants = { 0, 2, 8 };
+
+    public const int MAX_POINT_LIGHTS = 8;
+
+    private readonly LitShader[] _shaders;
+    private readonly FlatShader _flat;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly FontCache _fonts;
+    private readonly BillboardPainter _billboards = new();
+    private readonly DynamicBatcher _batcher = new();
+    private readonly UiPainter _ui;
+    private readonly UiDrawList _uiList = new();
+    private readonly List<EngineCamera> _cameras = new();
+    private readonly List<(MeshRenderer r, float dist)> _transparent = new();
+    private readonly List<PictureRenderer> _screenPictures = new();
+    private readonly (Vector3 pos, Vector3 color, float range)[] _lights = new (Vector3, Vector3, float)[MAX_POINT_LIGHTS];
+    private readonly List<(Light light, float score)> _lightCandidates = new();
+    private readonly Action<GpuMesh, EngineMaterial> _drawBatch;
+    private LitShader _shader;
+    private bool _warmedUp;
+    private EngineMesh? _speck;
+
+    public SceneRenderer(string? fontPath)
+    {
+        _shaders = LightVariants.Select(n => new LitShader(n)).ToArray();
+        if (_shaders.Any(s => !s.IsValid)) throw new InvalidOperationException("the lit shader did not compile");
+        _shader = _shaders[0];
+        _flat = new FlatShader();
+        if (!_flat.IsValid) throw new InvalidOperationException("the flat shader did not compile");
+        _fonts = new FontCache(fontPath);
+        _ui = new UiPainter(_fonts, _textures, _flat);
+        TextMeasurer = new RaylibTextMeasurer(_fonts);
+        _drawBatch = DrawBatch;
+    }
+
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Draw calls for meshes in the last frame (after culling and batching).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(GameEngine engine, int width, int height)
+    {
+        var world = RenderWorld.Of(engine);
+        var env = world.Environment;
+        world.CamerasInDrawOrder(_cameras);
+        DrawCalls = 0;
+        _batcher.BeginFrame();
+        if (_cameras.Count == 0 || _cameras[0].ClearMode != CameraClearMode.SKY) ClearBackground(RaylibColors.From(env.FogColor));
+        foreach (var cam in _cameras) DrawView(world, env, cam, width, height);
+        DrawScreenPictures(world, width, height);
+        var ui = engine.GetSystem<UiSystem>();
+        if (ui != null)
+        {
+            ui.BuildDrawList(_uiList, new Vector2(width, height));
+            _ui.Paint(_uiList);
+        }
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    private void DrawView(RenderWorld world, RenderEnvironment env, EngineCamera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        var camPos = t.Position;
+        var camRot = t.Rotation;
+        float aspect = cam.AspectOverride > 0f ? cam.AspectOverride : (float)width / Math.Max(1, height);
+        switch (cam.ClearMode)
+        {
+            case CameraClearMode.SKY:
+                SkyPainter.Paint(env, camRot, cam.FieldOfView, width, height, _flat);
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearMode.DEPTH_ONLY:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var (p, target, up) = AxisConversion.Camera(camPos, camRot);
+        var cam3d = new Camera3D(p, target, up, cam.FieldOfView, CameraProjection.Perspective);
+        SetLights(world, env, camPos);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        BeginMode3D(cam3d);
+        if (!_warmedUp)
+        {
+            WarmUp(camPos, camRot);
+            SetLights(world, env, camPos);
+        }
+        var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        _transparent.Clear();
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.Material == null || !cam.Draws(r.SceneObject.Layer)) continue;
+            var m = r.Transform.LocalToWorld;
+            float distSq = Vector3.DistanceSquared(m.Translation, camPos);
+            var mesh = r.LowDetailMesh == null ? r.Mesh : r.MeshAt(MathF.Sqrt(distSq));
+            if (mesh == null || !Visible(mesh, m, frustum)) continue;
+            if (r.Material.IsTransparent)
+            {
+                _transparent.Add((r, distSq));
+                continue;
+            }
+            if (DynamicBatcher.Batchable(mesh)) _batcher.Add(mesh, r.Material, m);
+            else DrawMesh(mesh, r.Material, m);
+        }
+        _batcher.Flush(_drawBatch);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
+            foreach (var (r, distSq) in _transparent)
+            {
+                if (r.MeshAt(MathF.Sqrt(distSq)) is { } mesh) DrawMesh(mesh, r.Material!, r.Transform.LocalToWorld);
+            }
+        }
+        _billboards.DrawWorldPictures(world.Pictures, cam, _textures);
+        _billboards.DrawParticles(world.Emitters, cam, t.Right, t.Up, env);
+        EndMode3D();
+    }
+
+    private void DrawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 engineMatrix)
+    {
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
+        // A mirroring placement shows the faces' backs; drawing both sides keeps it whole.
+        bool bothSides = material.DoubleSided || engineMatrix.GetDeterminant() < 0f;
+        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides);
+    }
+
+    private void DrawBatch(GpuMesh gpu, EngineMaterial material) => Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided);
+
+    private void Submit(GpuMesh gpu, EngineMaterial material, Matrix4x4 drawMatrix, bool bothSides)
+    {
+        _shader.SetSurface(RaylibColors.From(material.BaseColor), RaylibColors.Rgb(material.EmissiveColor), material.Unlit);
+        if (bothSides) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, _shader.Material, drawMatrix);
+        if (bothSides) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Draws a speck too small to cover a pixel with every shader variant and blend mode once. The
+    /// software rasteriser compiles its code for each on first use, which would otherwise stall the
+    /// frame of the first muzzle flash.
+    /// </summary>
+    private void WarmUp(Vector3 camPos, Quaternion camRot)
+    {
+        _warmedUp = true;
+        _speck ??= new EngineMesh("speck", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
+            new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { Engine.Graphics.Color.Black, Engine.Graphics.Color.Black, Engine.Graphics.Color.Black },
+            new[] { 0, 1, 2 });
+        var at = camPos + Vector3.Transform(Vector3.UnitZ, camRot);
+        var m = Matrix4x4.CreateScale(1e-5f) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(at);
+        var material = new EngineMaterial("warm-up", Engine.Graphics.Color.Black);
+        foreach (var shader in _shaders)
+        {
+            _shader = shader;
+            shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
+            DrawMesh(_speck, material, m);
+        }
+        _billboards.WarmUp(at);
+    }
+
+    private static bool Visible(EngineMesh mesh, in Matrix4x4 m, in ViewFrustum frustum)
+    {
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        float localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        // Rows 1 to 3 are the images of the local axes: the longest is the largest scale.
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return frustum.Intersects(Vector3.Transform(localCenter, m), localRadius * scale);
+    }
+
+    private void SetLights(RenderWorld world, RenderEnvironment env, Vector3 camPos)
+    {
+        Vector3 moonTravel = -env.MoonDirection;
+        Vector3 moonColor = RaylibColors.Rgb(env.MoonLightColor) * env.MoonLightIntensity;
+        _lightCandidates.Clear();
+        bool directional = false;
+        foreach (var l in world.Lights)
+        {
+            if (l.Type == LightType.DIRECTIONAL)
+            {
+                if (directional) continue;
+                directional = true;
+                moonTravel = l.Transform.Forward;
+                moonColor = RaylibColors.Rgb(l.Color) * l.Intensity;
+                continue;
+            }
+            if (l.Intensity <= 0f || l.Range <= 0f) continue;
+            // Lights nearer the eye and stronger matter most when there are more than fit.
+            float d = Vector3.Distance(l.Transform.Position, camPos);
+            _lightCandidates.Add((l, (d - l.Range) / MathF.Max(0.01f, l.Intensity)));
+        }
+        if (_lightCandidates.Count > MAX_POINT_LIGHTS) _lightCandidates.Sort(static (a, b) => a.score.CompareTo(b.score));
+        int n = Math.Min(_lightCandidates.Count, MAX_POINT_LIGHTS);
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lightCandidates[i].light;
+            _lights[i] = (AxisConversion.Point(l.Transform.Position), RaylibColors.Rgb(l.Color) * l.Intensity, l.Range);
+        }
+        _shader = _shaders[^1];
+        foreach (var s in _shaders)
+        {
+            if (s.PointLights < n) continue;
+            _shader = s;
+            break;
+        }
+        _shader.SetView(AxisConversion.Point(camPos), Vector3.Normalize(AxisConversion.Direction(moonTravel)), moonColor,
+            RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
+        _shader.SetPointLights(_lights.AsSpan(0, n));
+    }
+
+    private void DrawScreenPictures(RenderWorld world, int width, int height)
+    {
+        _screenPictures.Clear();
+        foreach (var p in world.Pictures)
+        {
+            if (p.Mode == PictureMode.SCREEN && p.Picture != null) _screenPictures.Add(p);
+        }
+        if (_screenPictures.Count == 0) return;
+        for (int i = 1; i < _screenPictures.Count; i++)
+        {
+            var x = _screenPictures[i];
+            int j = i - 1;
+            while (j >= 0 && _screenPictures[j].SortOrder > x.SortOrder)
+            {
+                _screenPictures[j + 1] = _screenPictures[j];
+                j--;
+            }
+            _screenPictures[j + 1] = x;
+        }
+        var size = new Vector2(width, height);
+        foreach (var p in _screenPictures)
+        {
+            var tex = _textures.Get(p.Picture!);
+            var (topLeft, s) = p.ScreenRect(size);
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(topLeft.X, topLeft.Y, s.X, s.Y),
+                Vector2.Zero, 0f, RaylibColors.From(p.Tint));
+        }
+    }
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _billboards.Dispose();
+        _flat.Dispose();
+        foreach (var s in _shaders) s.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Graphics;
+
+namespace Duskmarrow.Engine.Rendering;
+
+/// <summary>
+/// A light that shines while enabled and active: muzzle flashes and explosions are short-lived point
+/// lights; a directional light replaces the moon of the render settings.
+/// </summary>
+public sealed class Light : Component
+{
+    private bool _registered;
+
+    public LightType Type { get; set; } = LightType.POINT;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Distance at which a point light has faded out, in units.</summary>
+    public float Range { get; set; } = 10f;
+
+    protected internal override void OnEnable()
+    {
+        if (_registered) return;
+        RenderWorld.Of(SceneObject.Engine).Add(this);
+        _registered = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!_registered) return;
+        RenderWorld.Of(SceneObject.Engine).Remove(this);
+        _registered = false;
+    }
+}
