@@ -32,6 +32,8 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
     private volatile string? _playerId;
     private string? _ticket;
     private int _disposed;
+    private int _inFlight;
+    private readonly object _idleGate = new();
 
     /// <summary>Opens (or creates) the database at <paramref name="databasePath"/> with the shipped title content.</summary>
     public EmbeddedBackendClient(string databasePath, Action<Action> postToMainThread, BackendOptions? options = null, IClock? clock = null)
@@ -60,6 +62,29 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
     public string? PlayerId => _playerId;
 
     public GameBackendService Service => _service;
+
+    /// <summary>Calls made whose answers have not yet been handed to the main thread.</summary>
+    public int PendingCalls => Volatile.Read(ref _inFlight);
+
+    /// <summary>
+    /// Waits until every call made so far has been answered (the answers wait in the main-thread queue).
+    /// A run without a window uses it so that answers arrive on the frame after their call, whatever the
+    /// machine's speed, and the same seed plays the same run. False when the time ran out.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_idleGate)
+        {
+            while (Volatile.Read(ref _inFlight) > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_idleGate, left);
+            }
+        }
+        return true;
+    }
 
     public void LoginWithAndroidDeviceId(LoginWithAndroidDeviceIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
@@ -261,14 +286,26 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
             }
             Deliver(onSuccess, result);
         };
+        Interlocked.Increment(ref _inFlight);
         try
         {
-            _calls.Add(work);
+            _calls.Add(() =>
+            {
+                try { work(); }
+                finally { CallDone(); }
+            });
         }
         catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
         {
             Deliver(onError, BackendError.Create(EngineErrorCode.CONNECTION_ERROR, SHUT_DOWN_MESSAGE, operation));
+            CallDone();
         }
+    }
+
+    private void CallDone()
+    {
+        if (Interlocked.Decrement(ref _inFlight) > 0) return;
+        lock (_idleGate) Monitor.PulseAll(_idleGate);
     }
 
     private void Deliver<T>(Action<T> callback, T value)

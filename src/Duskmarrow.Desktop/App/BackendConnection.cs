@@ -16,6 +16,8 @@ internal sealed class BackendConnection : IDisposable
 
     private BackendConnection(EmbeddedBackendClient client) => _client = client;
 
+    public EmbeddedBackendClient Client => _client;
+
     /// <summary>The installed connection, or null (with the reason on standard error) when the database cannot be opened.</summary>
     public static BackendConnection? Open(LaunchOptions options, GameHost host)
     {

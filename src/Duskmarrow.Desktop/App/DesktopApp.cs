@@ -101,8 +101,8 @@ internal sealed class DesktopApp
             Console.CancelKeyPress += OnCancel;
             try
             {
-                int code = _options.Headless ? RunHeadless(host, scene) : RunWindowed(host, scene);
-                if (!WriteReport(host, scene, seed) && code == CommandLine.EXIT_OK) code = CommandLine.EXIT_FAILURE;
+                int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
+                if (!WriteReport(host, scene, seed, backend) && code == CommandLine.EXIT_OK) code = CommandLine.EXIT_FAILURE;
                 if (_screenshotFailed && code == CommandLine.EXIT_OK) code = CommandLine.EXIT_FAILURE;
                 PrintSummary(host);
                 return code;
@@ -126,7 +126,7 @@ internal sealed class DesktopApp
         (_options.Frames is { } f && host.FrameCount >= f) ||
         (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f);
 
-    private int RunHeadless(GameHost host, string scene)
+    private int RunHeadless(GameHost host, string scene, BackendConnection? backend)
     {
         host.LoadScene(scene);
         var watch = new Stopwatch();
@@ -135,6 +135,10 @@ internal sealed class DesktopApp
             watch.Restart();
             host.Step();
             _stats.Add((float)watch.Elapsed.TotalMilliseconds);
+            // Without a window frames race ahead of real time: let each frame's backend calls be answered
+            // before the next frame, so answers come a frame after their call and a seed repeats its run.
+            if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
+                Log.Warning("the local backend did not answer within 30 seconds");
         }
         return CommandLine.EXIT_OK;
     }
@@ -215,7 +219,7 @@ internal sealed class DesktopApp
     }
 
     /// <summary>False when a report was asked for and could not be written.</summary>
-    private bool WriteReport(GameHost host, string scene, int seed)
+    private bool WriteReport(GameHost host, string scene, int seed, BackendConnection? backend)
     {
         if (_options.Report == null) return true;
         var report = new RunReport
@@ -232,6 +236,7 @@ internal sealed class DesktopApp
             Seed = seed,
             Screenshot = _options.Screenshot,
         };
+        if (backend != null) report = report with { Account = AccountReadBack.Read(host, backend.Client) };
         if (RunStats.Instance is { } run && run.IsAlive())
         {
             report = report with

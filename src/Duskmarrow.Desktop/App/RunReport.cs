@@ -36,11 +36,29 @@ internal sealed record RunReport
 
     [JsonPropertyName("workMsP99")] public double? WorkMsP99 { get; init; }
 
+    /// <summary>The account at exit: balances from the backend, progress from the saved player record.</summary>
+    [JsonPropertyName("account")] public AccountFigures? Account { get; init; }
+
     [JsonPropertyName("headless")] public bool Headless { get; init; }
 
     [JsonPropertyName("seed")] public int? Seed { get; init; }
 
     [JsonPropertyName("screenshot")] public string? Screenshot { get; init; }
+
+    internal sealed record AccountFigures
+    {
+        [JsonPropertyName("coins")] public int Coins { get; init; }
+
+        [JsonPropertyName("gems")] public int Gems { get; init; }
+
+        [JsonPropertyName("energy")] public int Energy { get; init; }
+
+        [JsonPropertyName("currentLevel")] public int? CurrentLevel { get; init; }
+
+        [JsonPropertyName("killedZombiesCount")] public int? KilledZombiesCount { get; init; }
+
+        [JsonPropertyName("headshots")] public int? Headshots { get; init; }
+    }
 
     private static readonly JsonSerializerOptions Json = new()
     {
