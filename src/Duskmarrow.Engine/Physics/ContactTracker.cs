@@ -119,9 +119,10 @@ internal sealed class ContactTracker
         foreach (var (key, touch) in _triggersBefore)
         {
             if (_triggersNow.ContainsKey(key)) continue;
+            // A shape removed since (its collider or body destroyed) has no body left to ask about.
+            if (!shapes.ContainsKey(key.Low) || !shapes.ContainsKey(key.High)) continue;
             bool untested = !IsTested(touch.First.RigidBody) && !IsTested(touch.Second.RigidBody);
             if (!untested && _step - touch.LastSeen > TRIGGER_GRACE_STEPS) continue;
-            if (!shapes.ContainsKey(key.Low) || !shapes.ContainsKey(key.High)) continue;
             if (!(touch.First.IsTrigger || touch.Second.IsTrigger) || touch.First.Collider.IgnoresCollider(touch.Second.Collider)) continue;
             _triggersNow[key] = untested ? touch with { LastSeen = _step } : touch;
         }

@@ -1,0 +1,99 @@
+using System.Collections;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Physics;
+using Duskmarrow.Engine.Routines;
+using Duskmarrow.Engine.Scenes;
+using Duskmarrow.Game.Combat;
+using Rot = Duskmarrow.Engine.Mathematics.Rotation;
+
+namespace Duskmarrow.Game.Weapons;
+
+/// <summary>
+/// A fired bullet. On each contact it decides by the other object's tag what it hit: it passes through
+/// the player, sets off gas tanks and barrels, hurts a zombie's head and leaves blood on zombies. Body
+/// damage is the zombie's own business: its contact handler reads <see cref="damage"/>.
+/// </summary>
+public sealed class BulletScript : Component
+{
+    public const string BULLET_TAG = "Bullet";
+    public const string PLAYER_TAG = "Player";
+    public const string GAS_TANK_TAG = "GasTank";
+    public const string EXPLOSIVE_BARREL_TAG = "ExplosiveBarrel";
+    public const string HEAD_TAG = "Head";
+    public const string ZOMBIE_TAG = "Zombie";
+
+    /// <summary>Damage of this bullet; the firing weapon overwrites it right after creation.</summary>
+    public int damage = 50;
+
+    /// <summary>Lifetime in seconds of game time from the first frame.</summary>
+    public float destroyAfter;
+
+    public bool destroyOnImpact;
+
+    /// <summary>Bounds of the lifetime left after a contact, when the bullet is not removed on impact.</summary>
+    public float minDestroyTime;
+    public float maxDestroyTime;
+
+    public Template[] bloodSmallImpactPrefabs = [];
+
+    public Template[] bloodBigImpactPrefabs = [];
+
+    protected override void Start() => StartRoutine(DestroyAfter());
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (destroyOnImpact) SceneObject.Destroy(SceneObject);
+        else StartRoutine(DestroyTimer());
+
+        var other = contact.Other;
+        if (other.CompareTag(PLAYER_TAG) && contact.OtherCollider is Collider otherCollider && contact.OwnCollider is Collider ownCollider)
+        {
+            Physics.IgnoreCollision(otherCollider, ownCollider);
+        }
+
+        if (other.CompareTag(GAS_TANK_TAG))
+        {
+            var tank = other.GetComponent<GasTankScript>();
+            if (tank != null) tank.isHit = true;
+            SceneObject.Destroy(SceneObject);
+        }
+
+        if (other.CompareTag(EXPLOSIVE_BARREL_TAG))
+        {
+            var barrel = other.GetComponent<ExplosiveBarrelScript>();
+            if (barrel != null) barrel.explode = true;
+            SceneObject.Destroy(SceneObject);
+        }
+
+        Template[] impacts;
+        if (other.CompareTag(HEAD_TAG))
+        {
+            other.GetComponent<Head>()?.TakeDamage(damage);
+            impacts = bloodBigImpactPrefabs;
+        }
+        else if (other.CompareTag(ZOMBIE_TAG))
+        {
+            impacts = bloodSmallImpactPrefabs;
+        }
+        else
+        {
+            return;
+        }
+
+        if (impacts.Length == 0) return;
+        var impact = impacts[Rng.Range(0, impacts.Length)];
+        impact?.Instantiate(Transform.Position, Rot.LookRotation(contact.FirstPoint.Normal));
+    }
+
+    private IEnumerator DestroyAfter()
+    {
+        yield return new WaitSeconds(destroyAfter);
+        SceneObject.Destroy(SceneObject);
+    }
+
+    private IEnumerator DestroyTimer()
+    {
+        yield return new WaitSeconds(Rng.Range(minDestroyTime, maxDestroyTime));
+        SceneObject.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Collections;
+using Duskmarrow.Engine.Audio;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Routines;
+using Duskmarrow.Engine.Storage;
+
+namespace Duskmarrow.Game.Weapons;
+
+/// <summary>The visible explosion: it plays one of its sounds when sound is on and removes itself later.</summary>
+public sealed class ExplosionScript : Component
+{
+    public float despawnTime = 10f;
+
+    public AudioClip[] explosionSounds = [];
+
+    public AudioSource? audioSource;
+
+    protected override void Start()
+    {
+        StartRoutine(DestroyTimer());
+        if (Settings.GetInt(WeaponScript.SOUND_SETTING, 1) != 1 || audioSource == null || explosionSounds.Length == 0) return;
+        audioSource.clip = explosionSounds[Rng.Range(0, explosionSounds.Length)];
+        audioSource.Play();
+    }
+
+    private IEnumerator DestroyTimer()
+    {
+        yield return new WaitSeconds(despawnTime);
+        SceneObject.Destroy(SceneObject);
+    }
+}

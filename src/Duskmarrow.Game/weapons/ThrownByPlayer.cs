@@ -1,0 +1,37 @@
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Physics;
+
+namespace Duskmarrow.Game.Weapons;
+
+/// <summary>
+/// Put on what the player throws or fires from inside their own body (grenades, launcher rounds): its
+/// colliders pass through the player's from the moment it is made, and through everything else the player
+/// has thrown that is still about, so that rounds fired in quick succession along one line do not meet.
+/// </summary>
+public sealed class ThrownByPlayer : Component
+{
+    private static readonly List<ThrownByPlayer> Live = new();
+
+    private List<Collider> _colliders = new();
+
+    protected override void Awake()
+    {
+        _colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        Live.RemoveAll(t => t.IsDestroyed);
+        foreach (var collider in _colliders)
+        {
+            PlayerColliders.IgnoreWith(collider);
+            foreach (var other in Live)
+            {
+                if (other.SceneObject.Engine != SceneObject.Engine) continue;
+                foreach (var theirs in other._colliders)
+                {
+                    if (!theirs.IsDestroyed) Physics.IgnoreCollision(collider, theirs);
+                }
+            }
+        }
+        Live.Add(this);
+    }
+
+    protected override void OnDestroy() => Live.Remove(this);
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Duskmarrow.Engine.Audio;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Graphics;
+using Duskmarrow.Engine.Input;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Physics;
+using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Engine.Routines;
+using Duskmarrow.Engine.Scenes;
+using Duskmarrow.Engine.Storage;
+
+namespace Duskmarrow.Game.Weapons;
+
+/// <summary>What the weapon controllers do alike: attachments, sway, sounds, bullets, cases and flashes.</summary>
+internal static class WeaponEffects
+{
+    public const string MOUSE_X = "Mouse X";
+    public const string MOUSE_Y = "Mouse Y";
+
+    /// <summary>The level's volume: the sound setting (1 on, 0 off, absent means on) taken as a real.</summary>
+    public static float SoundVolume() => Settings.GetInt(WeaponScript.SOUND_SETTING, 1);
+
+    /// <summary>Shows a fitted scope (its body, its lens view, its reticle at the given size) or hides an unfitted one.</summary>
+    public static void ApplyScope(bool fitted, Picture? texture, float textureSize, MeshRenderer? renderer, SceneObject? lens, PictureRenderer? reticle)
+    {
+        if (renderer == null) return;
+        if (fitted)
+        {
+            renderer.Enabled = true;
+            lens?.SetActive(true);
+            if (reticle != null)
+            {
+                reticle.Picture = texture;
+                reticle.Transform.LocalScale = new Vector3(textureSize, textureSize, textureSize);
+            }
+        }
+        else
+        {
+            renderer.Enabled = false;
+            lens?.SetActive(false);
+        }
+    }
+
+    public static void SetRenderer(MeshRenderer? renderer, bool enabled)
+    {
+        if (renderer != null) renderer.Enabled = enabled;
+    }
+
+    public static void HideReticle(bool fitted, PictureRenderer? reticle)
+    {
+        if (fitted && reticle != null) reticle.Enabled = false;
+    }
+
+    /// <summary>
+    /// One after-frame step of the sway: the look input pushes the weapon the other way, at most
+    /// <paramref name="maxAmount"/> on each axis, and the weapon eases towards that offset from its origin.
+    /// </summary>
+    public static void Sway(Transform weapon, Vector3 origin, float amount, float maxAmount, float smooth)
+    {
+        float x = Math.Clamp(-GameInput.GetAxis(MOUSE_X) * amount, -maxAmount, maxAmount);
+        float y = Math.Clamp(-GameInput.GetAxis(MOUSE_Y) * amount, -maxAmount, maxAmount);
+        var target = new Vector3(x, y, 0f) + origin;
+        weapon.LocalPosition = Vector3.Lerp(weapon.LocalPosition, target, Math.Clamp(Time.DeltaTime * smooth, 0f, 1f));
+    }
+
+    /// <summary>Sets the source's clip and plays it from the start.</summary>
+    public static void Play(AudioSource? source, AudioClip? clip)
+    {
+        if (source == null) return;
+        source.clip = clip;
+        source.Play();
+    }
+
+    public static void SetVolume(AudioSource? source, float volume)
+    {
+        if (source != null) source.volume = volume;
+    }
+
+    /// <summary>Creates one bullet at the spawn point with the shot's damage, flying along its forward axis.</summary>
+    public static void FireBullet(Template? bulletPrefab, Transform? spawnPoint, int damage, float force)
+    {
+        if (bulletPrefab == null || spawnPoint == null) return;
+        var bullet = bulletPrefab.Instantiate(spawnPoint.Position, spawnPoint.Rotation);
+        var script = bullet.GetComponent<BulletScript>();
+        if (script != null) script.damage = damage;
+        else Log.Warning($"bullet template {bulletPrefab.Name} has no BulletScript");
+        var body = bullet.GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = bullet.Transform.Forward * force;
+    }
+
+    public static void Create(Template? template, Transform? at)
+    {
+        if (template == null || at == null) return;
+        template.Instantiate(at.Position, at.Rotation);
+    }
+
+    public static void Emit(ParticleEmitter? emitter, int count) => emitter?.Emit(count);
+
+    public static void SwitchLight(Light? light, bool on)
+    {
+        if (light != null) light.Enabled = on;
+    }
+
+    /// <summary>The muzzle light on for <paramref name="duration"/> seconds of game time.</summary>
+    public static IEnumerator FlashLight(Light? light, float duration)
+    {
+        SwitchLight(light, true);
+        yield return new WaitSeconds(duration);
+        SwitchLight(light, false);
+    }
+}

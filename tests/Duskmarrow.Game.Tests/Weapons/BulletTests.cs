@@ -1,0 +1,145 @@
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Physics;
+using Duskmarrow.Game.Combat;
+using Duskmarrow.Game.Templates;
+using Duskmarrow.Game.Weapons;
+
+namespace Duskmarrow.Game.Tests.Weapons;
+
+/// <summary>A bullet fired at 400 units a second at one object 10 units ahead, decided by that object's tag.</summary>
+[Collection("Engine")]
+public sealed class BulletTests
+{
+    private const float TARGET_Z = 10f;
+
+    [Theory]
+    // tag, remove on impact: whether the bullet is still there the frame after the contact, the impact it leaves
+    [InlineData(BulletScript.GAS_TANK_TAG, false, false, "")]
+    [InlineData(BulletScript.EXPLOSIVE_BARREL_TAG, false, false, "")]
+    [InlineData(BulletScript.HEAD_TAG, true, false, BulletTemplates.BLOOD_BIG)]
+    [InlineData(BulletScript.HEAD_TAG, false, true, BulletTemplates.BLOOD_BIG)]
+    [InlineData(BulletScript.ZOMBIE_TAG, true, false, BulletTemplates.BLOOD_SMALL)]
+    [InlineData("Untagged", false, true, "")]
+    [InlineData("Untagged", true, false, "")]
+    public void AContactIsDecidedByTheOtherObjectsTag(string tag, bool destroyOnImpact, bool bulletRemains, string impact)
+    {
+        using var world = new WeaponWorld(frameSeconds: 0.01f);
+        var target = Target(world, tag);
+        var bullet = Fire(world, damage: 30, destroyOnImpact, afterContact: 1f);
+
+        Assert.True(world.Host.StepUntil(() => bullet.IsDestroyPending || bullet.IsDestroyed || Touched(bullet), 1f));
+        world.Host.Step();
+
+        Assert.Equal(bulletRemains, !bullet.IsDestroyed);
+        Assert.Equal(impact == BulletTemplates.BLOOD_BIG ? 1 : 0, world.Count(BulletTemplates.BLOOD_BIG));
+        Assert.Equal(impact == BulletTemplates.BLOOD_SMALL ? 1 : 0, world.Count(BulletTemplates.BLOOD_SMALL));
+        switch (tag)
+        {
+            case BulletScript.GAS_TANK_TAG:
+                Assert.True(target.GetComponent<GasTankScript>()!.isHit);
+                break;
+            case BulletScript.EXPLOSIVE_BARREL_TAG:
+                Assert.True(target.GetComponent<ExplosiveBarrelScript>()!.explode);
+                break;
+            case BulletScript.HEAD_TAG:
+                Assert.Equal(1000 - 400, target.GetComponent<Head>()!.enemy!.GetHealth());
+                break;
+            case BulletScript.ZOMBIE_TAG:
+                // Only the zombie's own handler takes the bullet's damage: once.
+                Assert.Equal(1000 - 30, target.GetComponent<Enemy>()!.GetHealth());
+                break;
+        }
+    }
+
+    [Fact]
+    public void ABulletRemovedOnImpactStillHurtsTheHeadAndLeavesBloodInThatFrame()
+    {
+        using var world = new WeaponWorld(frameSeconds: 0.01f);
+        var head = Target(world, BulletScript.HEAD_TAG).GetComponent<Head>()!;
+        var bullet = Fire(world, damage: 30, destroyOnImpact: true);
+
+        Assert.True(world.Host.StepUntil(() => bullet.IsDestroyed, 1f));
+
+        Assert.Equal(600, head.enemy!.GetHealth());
+        Assert.Equal(1, world.Count(BulletTemplates.BLOOD_BIG));
+    }
+
+    [Fact]
+    public void ABulletTouchingThePlayerFliesOnAndNeverTouchesThePlayerAgain()
+    {
+        using var world = new WeaponWorld(frameSeconds: 0.01f);
+        var player = Target(world, BulletScript.PLAYER_TAG);
+        var bullet = Fire(world, damage: 30, destroyOnImpact: false, afterContact: 5f);
+
+        world.Host.StepSeconds(0.1f);
+
+        Assert.False(bullet.IsDestroyed);
+        Assert.True(bullet.Transform.Position.Z > TARGET_Z + 10f);
+        Assert.True(Physics.GetIgnoreCollision(bullet.GetComponent<Collider>()!, player.GetComponent<Collider>()!));
+    }
+
+    [Fact]
+    public void ABulletThatTouchesNothingGoesItsLifetimeAfterItsFirstFrame()
+    {
+        using var world = new WeaponWorld(frameSeconds: 0.01f);
+        var bullet = Fire(world, damage: 30, destroyOnImpact: true, lifetime: 0.5f, up: true);
+
+        world.Host.StepSeconds(0.48f);
+        Assert.False(bullet.IsDestroyed);
+        world.Host.StepSeconds(0.04f);
+        Assert.True(bullet.IsDestroyed);
+    }
+
+    [Fact]
+    public void ABulletNeverPassesThroughAThinWall()
+    {
+        using var world = new WeaponWorld(frameSeconds: 1f / 30f);
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0.8f, 30f);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4f, 4f, 0.05f));
+        var bullet = Fire(world, damage: 30, destroyOnImpact: true);
+
+        Assert.True(world.Host.StepUntil(() => bullet.IsDestroyed, 1f));
+
+        Assert.True(world.Host.Engine.Time.TimeSeconds < 0.2f);
+    }
+
+    private static SceneObject Fire(WeaponWorld world, int damage, bool destroyOnImpact, float afterContact = 0f, float lifetime = 2f, bool up = false)
+    {
+        var spawn = new SceneObject("Spawn").Transform;
+        spawn.Position = world.Holder.Position;
+        spawn.Rotation = up ? Engine.Mathematics.Rotation.Euler(-90f, 0f, 0f) : Quaternion.Identity;
+        WeaponEffects.FireBullet(BulletTemplates.Bullet, spawn, damage, 400f);
+        var bullet = world.All(BulletTemplates.BULLET)[^1];
+        var script = bullet.GetComponent<BulletScript>()!;
+        script.destroyOnImpact = destroyOnImpact;
+        script.minDestroyTime = afterContact;
+        script.maxDestroyTime = afterContact + 0.5f;
+        script.destroyAfter = lifetime;
+        return bullet;
+    }
+
+    private static bool Touched(SceneObject bullet) => bullet.Transform.Position.Z >= TARGET_Z - 1f;
+
+    private static SceneObject Target(WeaponWorld world, string tag)
+    {
+        var at = new Vector3(0f, world.Holder.Position.Y, TARGET_Z);
+        switch (tag)
+        {
+            case BulletScript.HEAD_TAG:
+            {
+                var zombie = world.Zombie(at - new Vector3(0f, 1.7f, 0f), health: 1000, headshotDamage: 400);
+                return zombie.SceneObject.Transform.Find("Head")!.SceneObject;
+            }
+            case BulletScript.ZOMBIE_TAG:
+                return world.Zombie(at - new Vector3(0f, 0.9f, 0f), health: 1000).SceneObject;
+        }
+        var o = new SceneObject("Target") { Tag = tag };
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 0.4f));
+        if (tag == BulletScript.GAS_TANK_TAG) o.AddComponent<GasTankScript>();
+        if (tag == BulletScript.EXPLOSIVE_BARREL_TAG) o.AddComponent<ExplosiveBarrelScript>();
+        return o;
+    }
+}
