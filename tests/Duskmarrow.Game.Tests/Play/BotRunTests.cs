@@ -1,4 +1,5 @@
 using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Content;
 
 namespace Duskmarrow.Game.Tests.Play;
@@ -22,7 +23,6 @@ public sealed class BotRunTests
             using var run = new LevelRunFixture(dir, level: 0, weapon, bot: true);
             run.PlayUntilEnd(180f);
             int total = GameContent.Current!.Levels[0].totalZombieCount;
-            Console.WriteLine($"weapon {weapon}: {run.Stats.outcome} kills {run.Stats.kills} shots {run.Stats.shots} headshots {run.Stats.headshots} spawned {run.Stats.zombiesSpawned} t={run.Host.GameSeconds:F1} frames={run.Host.FrameCount}");
             Assert.Equal(RunStats.WON, run.Stats.outcome);
             Assert.Equal(total, run.Stats.kills);
         }
@@ -41,6 +41,46 @@ public sealed class BotRunTests
             using var run = new LevelRunFixture(dir, level: 0, weapon: 0, bot: false);
             run.PlayUntilEnd(180f);
             Assert.Equal(RunStats.LOST, run.Stats.outcome);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void TwoWinsInOneDataFolderAddTheRewardsOnceEachAndKeepTheCountsOfBoth()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dm-botrun-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int coinsBefore, gemsBefore, kills1, headshots1;
+            var level = (coins: 0, gems: 0, total: 0);
+            using (var first = new LevelRunFixture(dir, level: 0, weapon: 0, bot: true))
+            {
+                first.PlayUntilEnd(180f);
+                var record = GameContent.Current!.Levels[0];
+                level = (record.coinsReward, record.gemsReward, record.totalZombieCount);
+                Assert.Equal(RunStats.WON, first.Stats.outcome);
+                first.Settle();
+                // The title's starting balances, plus the level's rewards.
+                (coinsBefore, gemsBefore) = (CoinsManager.Instance!.GetCoins() - level.coins, CoinsManager.Instance.GetGems() - level.gems);
+                Assert.Equal((500, 10), (coinsBefore, gemsBefore));
+                Assert.Equal(1, first.Record.currentLevel);
+                (kills1, headshots1) = (first.Record.killedZombiesCount, first.Record.headshots);
+                Assert.Equal(level.total, kills1);
+            }
+            using (var second = new LevelRunFixture(dir, level: 0, weapon: 0, bot: true))
+            {
+                second.PlayUntilEnd(180f);
+                Assert.Equal(RunStats.WON, second.Stats.outcome);
+                second.Settle();
+                Assert.Equal(coinsBefore + 2 * level.coins, CoinsManager.Instance!.GetCoins());
+                Assert.Equal(gemsBefore + 2 * level.gems, CoinsManager.Instance.GetGems());
+                Assert.Equal(1, second.Record.currentLevel);
+                Assert.Equal(kills1 + second.Stats.kills, second.Record.killedZombiesCount);
+                Assert.Equal(headshots1 + second.Stats.headshots, second.Record.headshots);
+            }
         }
         finally
         {

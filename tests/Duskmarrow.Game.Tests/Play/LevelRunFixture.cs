@@ -38,8 +38,8 @@ internal sealed class LevelRunFixture : IDisposable
         while (Stats.outcome == RunStats.RUNNING && Host.GameSeconds - start < maxGameSeconds)
         {
             Host.Step();
-            // Before the level starts the run waits on the login; give the backend's thread real time.
-            if (Host.Scenes.ActiveScene == BootScene.NAME) Thread.Sleep(1);
+            // As a run without a window does: each frame's backend calls are answered before the next frame.
+            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
         }
     }
 
@@ -50,7 +50,7 @@ internal sealed class LevelRunFixture : IDisposable
         while (Host.GameSeconds < until)
         {
             Host.Step();
-            Thread.Sleep(1);
+            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
         }
     }
 
@@ -58,6 +58,7 @@ internal sealed class LevelRunFixture : IDisposable
 
     public void Dispose()
     {
+        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
         Host.Dispose();
         _backend.Dispose();
         BackendServices.Client = null;
