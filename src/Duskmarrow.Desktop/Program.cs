@@ -12,4 +12,18 @@ if (parsed.Options!.Help)
     Console.WriteLine(CommandLine.USAGE);
     return CommandLine.EXIT_OK;
 }
+if (parsed.Options.WriteLevels is { } levelFile)
+{
+    try
+    {
+        Duskmarrow.Game.Tools.LevelListWriter.Write(parsed.Options.Seed!.Value, levelFile);
+        Console.WriteLine($"level list written to {levelFile}");
+        return CommandLine.EXIT_OK;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"duskmarrow: the level list could not be written to {levelFile}: {e.Message}");
+        return CommandLine.EXIT_FAILURE;
+    }
+}
 return new DesktopApp(parsed.Options).Run();

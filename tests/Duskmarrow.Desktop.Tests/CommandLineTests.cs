@@ -50,6 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--seed 1 --seed 2", "given twice")]
     [InlineData("--headless --screenshot a.png", "needs a window")]
     [InlineData("--report=", "--report needs a value")]
+    [InlineData("--write-levels levels.json", "needs --seed")]
     public void RefusesBadInputWithOneLineNamingTheProblem(string line, string expected)
     {
         var r = CommandLine.Parse(Split(line));

@@ -30,6 +30,7 @@ internal static class CommandLine
           --backend URL           use a hosted backend (http or https)
           --showroom-zombies N    zombie figures in the Showroom (0 to 200)
           --uncapped              no frame-rate cap and no vsync (frame-time benchmarks)
+          --write-levels FILE     write the level list made by the level generator from --seed, then quit
           --help                  show this text
         """;
 
@@ -38,7 +39,7 @@ internal static class CommandLine
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--scene", "--level", "--weapon", "--seconds", "--frames", "--screenshot", "--report", "--seed",
-        "--data-dir", "--backend", "--showroom-zombies",
+        "--data-dir", "--backend", "--showroom-zombies", "--write-levels",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -84,6 +85,7 @@ internal static class CommandLine
             o = next;
         }
         if (o.Headless && o.Screenshot != null) return Fail("option --screenshot needs a window; drop --headless");
+        if (o.WriteLevels != null && o.Seed == null) return Fail("option --write-levels needs --seed, so that the list can be made again");
         return new ParseResult(o, null);
     }
 
@@ -114,6 +116,8 @@ internal static class CommandLine
                 return (o with { Screenshot = value }, null);
             case "--report":
                 return NonEmpty(value, name) ?? (o with { Report = value }, null);
+            case "--write-levels":
+                return NonEmpty(value, name) ?? (o with { WriteLevels = value }, null);
             case "--data-dir":
                 return NonEmpty(value, name) ?? (o with { DataDir = value }, null);
             case "--backend":

@@ -35,5 +35,8 @@ public sealed record LaunchOptions
     /// <summary>Frames as fast as the machine draws them: no cap, no vsync.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Write the generated level list to this file and quit.</summary>
+    public string? WriteLevels { get; init; }
+
     public bool Help { get; init; }
 }
