@@ -111,8 +111,9 @@ public sealed partial class PlayerManager : Component
     }
 
     /// <summary>
-    /// Links this device to the account now logged in, so that later start-up logins reach it. A device
-    /// that another account has stays with that account; the refusal is not shown.
+    /// Links this device to the account now logged in, so that later start-up logins reach it. Only the
+    /// device's identifier is sent. A device that another account has stays with that account; the
+    /// refusal is not shown.
     /// </summary>
     public void LinkDeviceIDWithCurrentUser()
     {
@@ -124,21 +125,11 @@ public sealed partial class PlayerManager : Component
         var platform = GameInput.Platform;
         if (platform.IsAndroid)
         {
-            client.LinkAndroidDeviceId(new LinkAndroidDeviceIdRequest
-            {
-                androidDeviceId = id,
-                androidDevice = DeviceInfo.Model,
-                os = DeviceInfo.OperatingSystem,
-            }, linked, refused);
+            client.LinkAndroidDeviceId(new LinkAndroidDeviceIdRequest { androidDeviceId = id }, linked, refused);
         }
         else if (platform.IsIos)
         {
-            client.LinkIosDeviceId(new LinkIosDeviceIdRequest
-            {
-                deviceId = id,
-                deviceModel = DeviceInfo.Model,
-                os = DeviceInfo.OperatingSystem,
-            }, linked, refused);
+            client.LinkIosDeviceId(new LinkIosDeviceIdRequest { deviceId = id }, linked, refused);
         }
         else
         {
