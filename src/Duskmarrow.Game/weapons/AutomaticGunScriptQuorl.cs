@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -6,7 +5,6 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Rendering;
-using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Content;
 
@@ -129,43 +127,21 @@ public sealed class AutomaticGunScriptQuorl : WeaponScript
     public override void InitWeapon(WeaponScriptableObject weapon, int grenadesCount)
     {
         _grenadesCount = grenadesCount;
-        _clipAmmo = weapon.clipAmmos;
-        _totalAmmo = weapon.totalAmmos;
+        ReadAmmo(weapon, out _clipAmmo, out _totalAmmo, out _fireRate, out _autoReload, out _autoReloadDelay);
         _bulletPrefab = weapon.bulletPrefab;
         _bulletDamage = weapon.bulletDamage;
-        _weaponSway = weapon.weaponSway;
-        _swayAmount = weapon.swayAmount;
-        _maxSwayAmount = weapon.maxSwayAmount;
-        _swaySmoothValue = weapon.swaySmoothValue;
-        _fireRate = weapon.fireRate;
-        _autoReload = weapon.autoReload;
-        _autoReloadDelay = weapon.autoReloadDelay;
-        _currentAmmo = _clipAmmo;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-        GrenadeThrown(_grenadesCount);
+        ReadSway(weapon, out _weaponSway, out _swayAmount, out _maxSwayAmount, out _swaySmoothValue);
+        AnnounceLoaded(out _currentAmmo, _clipAmmo, _totalAmmo, _grenadesCount);
     }
 
     protected override void Start()
     {
         initialSwayPosition = Transform.LocalPosition;
-        if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
-        float volume = WeaponEffects.SoundVolume();
-        WeaponEffects.SetVolume(shootAudioSource, volume);
-        WeaponEffects.SetVolume(mainAudioSource, volume);
+        WeaponEffects.PrepareSounds(shootAudioSource, mainAudioSource, SoundClips.shootSound);
 
-        if (anim != null)
-        {
-            if (ironSights) anim.SetBool(AIM, false);
-            if (scope1) anim.SetBool("Aim Scope 1", false);
-            if (scope2) anim.SetBool("Aim Scope 2", false);
-            if (scope3) anim.SetBool("Aim Scope 3", false);
-            if (scope4) anim.SetBool("Aim Scope 4", false);
-        }
         var r = WeaponAttachmentRenderers;
-        WeaponEffects.HideReticle(scope1, r.scope1SpriteRenderer);
-        WeaponEffects.HideReticle(scope2, r.scope2SpriteRenderer);
-        WeaponEffects.HideReticle(scope3, r.scope3SpriteRenderer);
-        WeaponEffects.HideReticle(scope4, r.scope4SpriteRenderer);
+        WeaponEffects.ResetScopeAim(anim, ironSights, scope1, r.scope1SpriteRenderer, scope2, r.scope2SpriteRenderer,
+            scope3, r.scope3SpriteRenderer, scope4, r.scope4SpriteRenderer);
     }
 
     protected override void Update()
@@ -192,25 +168,13 @@ public sealed class AutomaticGunScriptQuorl : WeaponScript
         // The empty flag is refreshed once a frame; a second call in the frame that emptied the
         // magazine must not take a round that is not there.
         if (_currentAmmo <= 0 || _outOfAmmo || _isReloading) return;
-        if (Time.NowPrecise - lastFired <= 1.0 / _fireRate + FIRE_RATE_TOLERANCE) return;
-
-        lastFired = Time.NowPrecise;
-        _currentAmmo -= 1;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
+        if (!TakeTimedRound(ref lastFired, _fireRate, ref _currentAmmo, _totalAmmo)) return;
 
         bool silenced = silencer && WeaponAttachmentRenderers.silencerRenderer != null;
         WeaponEffects.Play(shootAudioSource, silenced ? SoundClips.silencerShootSound : SoundClips.shootSound);
         anim?.Play(FIRE, 0, 0f);
 
-        if (!randomMuzzleflash)
-        {
-            MuzzleFlash();
-        }
-        else if (randomMuzzleflashValue == 1)
-        {
-            if (enableSparks) WeaponEffects.Emit(sparkParticles, Rng.Range(minSparkEmission, maxSparkEmission));
-            MuzzleFlash();
-        }
+        ShotFlash(randomMuzzleflash, randomMuzzleflashValue, enableSparks, enableMuzzleflash && !silencer, Gear);
 
         WeaponEffects.FireBullet(_bulletPrefab, Spawnpoints.bulletSpawnPoint, _bulletDamage, _bulletForce);
         WeaponEffects.Create(Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
@@ -220,22 +184,7 @@ public sealed class AutomaticGunScriptQuorl : WeaponScript
     {
         // An empty reserve has nothing to load: no animation, no sound, no announcement.
         if (_totalAmmo <= 0) return;
-        if (_outOfAmmo)
-        {
-            anim?.Play(RELOAD_OUT_OF_AMMO, 0, 0f);
-            WeaponEffects.Play(mainAudioSource, SoundClips.reloadSoundOutOfAmmo);
-            if (bulletInMagRenderer != null)
-            {
-                bulletInMagRenderer.Enabled = false;
-                StartRoutine(ShowBulletInMag());
-            }
-        }
-        else
-        {
-            anim?.Play(RELOAD_AMMO_LEFT, 0, 0f);
-            WeaponEffects.Play(mainAudioSource, SoundClips.reloadSoundAmmoLeft);
-            if (bulletInMagRenderer != null) bulletInMagRenderer.Enabled = true;
-        }
+        PlayMagazineReload(_outOfAmmo, anim, mainAudioSource, SoundClips, bulletInMagRenderer, showBulletInMagDelay);
         LoadMagazine(ref _currentAmmo, ref _totalAmmo, _clipAmmo);
         _outOfAmmo = false;
         // The reload holds shots back from now, not only from the next frame's check.
@@ -245,18 +194,5 @@ public sealed class AutomaticGunScriptQuorl : WeaponScript
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private void MuzzleFlash()
-    {
-        if (!enableMuzzleflash || silencer) return;
-        WeaponEffects.Emit(muzzleParticles, 1);
-        StartRoutine(MuzzleFlashLight());
-    }
-
-    private IEnumerator MuzzleFlashLight() => WeaponEffects.FlashLight(muzzleflashLight, lightDuration);
-
-    private IEnumerator ShowBulletInMag()
-    {
-        yield return new WaitSeconds(showBulletInMagDelay);
-        if (bulletInMagRenderer != null) bulletInMagRenderer.Enabled = true;
-    }
+    private MuzzleGear Gear => new(muzzleParticles, sparkParticles, minSparkEmission, maxSparkEmission, muzzleflashLight, lightDuration);
 }

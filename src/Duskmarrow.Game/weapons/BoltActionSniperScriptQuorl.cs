@@ -1,12 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Input;
-using Duskmarrow.Engine.Mathematics;
 using Duskmarrow.Engine.Rendering;
-using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Content;
 using Color = Duskmarrow.Engine.Graphics.Color;
@@ -107,54 +104,24 @@ public sealed class BoltActionSniperScriptQuorl : WeaponScript
     public override void InitWeapon(WeaponScriptableObject weapon, int grenadesCount)
     {
         _grenadesCount = grenadesCount;
-        _clipAmmo = weapon.clipAmmos;
-        _totalAmmo = weapon.totalAmmos;
+        ReadAmmo(weapon, out _clipAmmo, out _totalAmmo, out _fireRate, out _autoReload, out _autoReloadDelay);
         _bulletPrefab = weapon.bulletPrefab;
         _bulletDamage = weapon.bulletDamage;
-        _weaponSway = weapon.weaponSway;
-        _swayAmount = weapon.swayAmount;
-        _maxSwayAmount = weapon.maxSwayAmount;
-        _swaySmoothValue = weapon.swaySmoothValue;
-        _fireRate = weapon.fireRate;
-        _autoReload = weapon.autoReload;
-        _autoReloadDelay = weapon.autoReloadDelay;
-        _currentAmmo = _clipAmmo;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-        GrenadeThrown(_grenadesCount);
+        ReadSway(weapon, out _weaponSway, out _swayAmount, out _maxSwayAmount, out _swaySmoothValue);
+        AnnounceLoaded(out _currentAmmo, _clipAmmo, _totalAmmo, _grenadesCount);
     }
 
     protected override void Start()
     {
         initialSwayPosition = Transform.LocalPosition;
-        if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
-        float volume = WeaponEffects.SoundVolume();
-        WeaponEffects.SetVolume(shootAudioSource, volume);
-        WeaponEffects.SetVolume(mainAudioSource, volume);
+        WeaponEffects.PrepareSounds(shootAudioSource, mainAudioSource, SoundClips.shootSound);
     }
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
-        if (GameInput.GetButton(SniperScriptQuorl.FIRE2) && !_isReloading)
-        {
-            if (gunCamera != null) gunCamera.FieldOfView = VectorMath.Lerp(gunCamera.FieldOfView, aimFOV, fovSpeed * dt);
-            if (scopeRenderMaterial != null) scopeRenderMaterial.BaseColor = defaultColor;
-            isAiming = true;
-            anim?.SetBool(AutomaticGunScriptQuorl.AIM, true);
-            if (!soundHasPlayed)
-            {
-                WeaponEffects.Play(mainAudioSource, SoundClips.aimSound);
-                soundHasPlayed = true;
-            }
-        }
-        else
-        {
-            if (gunCamera != null) gunCamera.FieldOfView = VectorMath.Lerp(gunCamera.FieldOfView, defaultFov, fovSpeed * dt);
-            if (scopeRenderMaterial != null) scopeRenderMaterial.BaseColor = fadeColor;
-            isAiming = false;
-            anim?.SetBool(AutomaticGunScriptQuorl.AIM, false);
-            soundHasPlayed = false;
-        }
+        bool aimHeld = GameInput.GetButton(SniperScriptQuorl.FIRE2) && !_isReloading;
+        isAiming = WeaponEffects.AimStep(aimHeld, gunCamera, aimFOV, defaultFov, fovSpeed, scopeRenderMaterial, defaultColor, fadeColor,
+            anim, mainAudioSource, SoundClips.aimSound, ref soundHasPlayed);
 
         if (randomMuzzleflash) randomMuzzleflashValue = Rng.Range(minRandomValue, maxRandomValue);
         AnimationCheck();
@@ -177,33 +144,16 @@ public sealed class BoltActionSniperScriptQuorl : WeaponScript
         // The empty flag is refreshed once a frame; a second call in the frame that emptied the
         // magazine must not take a round that is not there.
         if (_currentAmmo <= 0 || _outOfAmmo || _isReloading) return;
-        if (Time.NowPrecise - lastFired <= 1.0 / _fireRate + AutomaticGunScriptQuorl.FIRE_RATE_TOLERANCE) return;
-
-        lastFired = Time.NowPrecise;
-        _currentAmmo -= 1;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
+        if (!TakeTimedRound(ref lastFired, _fireRate, ref _currentAmmo, _totalAmmo)) return;
 
         WeaponEffects.Play(shootAudioSource, silencer ? SoundClips.silencerShootSound : SoundClips.shootSound);
 
         // The silencer muffles the sound only: every flash below still shows.
-        if (isAiming)
-        {
-            anim?.Play(SniperScriptQuorl.AIM_FIRE, 0, 0f);
-            if (!randomMuzzleflash) WeaponEffects.Emit(muzzleParticles, 1);
-        }
-        else
-        {
-            anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
-            if (!randomMuzzleflash) MuzzleFlash();
-        }
-        if (randomMuzzleflash && randomMuzzleflashValue == 1)
-        {
-            if (enableSparks) WeaponEffects.Emit(sparkParticles, Rng.Range(minSparkEmission, maxSparkEmission));
-            MuzzleFlash();
-        }
+        RifleShotEffects(isAiming, anim, randomMuzzleflash, randomMuzzleflashValue, enableSparks,
+            enableMuzzleFlash, true, Gear);
 
         WeaponEffects.FireBullet(_bulletPrefab, Spawnpoints.bulletSpawnPoint, _bulletDamage, _bulletForce);
-        StartRoutine(CasingDelay());
+        StartRoutine(WeaponEffects.CreateAfter(Spawnpoints.casingDelayTimer, Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint));
     }
 
     public override void Reload()
@@ -219,18 +169,5 @@ public sealed class BoltActionSniperScriptQuorl : WeaponScript
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private void MuzzleFlash()
-    {
-        if (!enableMuzzleFlash) return;
-        WeaponEffects.Emit(muzzleParticles, 1);
-        StartRoutine(MuzzleFlashLight());
-    }
-
-    private IEnumerator MuzzleFlashLight() => WeaponEffects.FlashLight(muzzleFlashLight, lightDuration);
-
-    private IEnumerator CasingDelay()
-    {
-        yield return new WaitSeconds(Spawnpoints.casingDelayTimer);
-        WeaponEffects.Create(Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
-    }
+    private MuzzleGear Gear => new(muzzleParticles, sparkParticles, minSparkEmission, maxSparkEmission, muzzleFlashLight, lightDuration);
 }

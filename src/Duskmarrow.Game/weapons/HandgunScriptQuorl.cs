@@ -111,29 +111,17 @@ public sealed class HandgunScriptQuorl : WeaponScript
     public override void InitWeapon(WeaponScriptableObject weapon, int grenadesCount)
     {
         _grenadesCount = grenadesCount;
-        _clipAmmo = weapon.clipAmmos;
-        _totalAmmo = weapon.totalAmmos;
+        ReadAmmo(weapon, out _clipAmmo, out _totalAmmo, out _fireRate, out _autoReload, out _autoReloadDelay);
         _bulletPrefab = weapon.bulletPrefab;
         _bulletDamage = weapon.bulletDamage;
-        _weaponSway = weapon.weaponSway;
-        _swayAmount = weapon.swayAmount;
-        _maxSwayAmount = weapon.maxSwayAmount;
-        _swaySmoothValue = weapon.swaySmoothValue;
-        _fireRate = weapon.fireRate;
-        _autoReload = weapon.autoReload;
-        _autoReloadDelay = weapon.autoReloadDelay;
-        _currentAmmo = _clipAmmo;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-        GrenadeThrown(_grenadesCount);
+        ReadSway(weapon, out _weaponSway, out _swayAmount, out _maxSwayAmount, out _swaySmoothValue);
+        AnnounceLoaded(out _currentAmmo, _clipAmmo, _totalAmmo, _grenadesCount);
     }
 
     protected override void Start()
     {
         initialSwayPosition = Transform.LocalPosition;
-        if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
-        float volume = WeaponEffects.SoundVolume();
-        WeaponEffects.SetVolume(shootAudioSource, volume);
-        WeaponEffects.SetVolume(mainAudioSource, volume);
+        WeaponEffects.PrepareSounds(shootAudioSource, mainAudioSource, SoundClips.shootSound);
     }
 
     protected override void Update()
@@ -173,18 +161,8 @@ public sealed class HandgunScriptQuorl : WeaponScript
         // magazine must not take a round that is not there.
         if (_currentAmmo <= 0 || _outOfAmmo || _isReloading) return;
 
-        anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
-        if (!silencer) WeaponEffects.Emit(muzzleParticles, 1);
-
-        _currentAmmo -= 1;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-
-        WeaponEffects.Play(shootAudioSource, silencer ? SoundClips.silencerShootSound : SoundClips.shootSound);
-        StartRoutine(MuzzleFlashLight());
-
-        anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
-        if (!silencer) WeaponEffects.Emit(muzzleParticles, 1);
-        if (enableSparks) WeaponEffects.Emit(sparkParticles, Rng.Range(1, 6));
+        FireWithDoubleFlash(ref _currentAmmo, _totalAmmo, anim, !silencer, null, null,
+            shootAudioSource, silencer ? SoundClips.silencerShootSound : SoundClips.shootSound, enableSparks, Gear);
 
         WeaponEffects.FireBullet(_bulletPrefab, Spawnpoints.bulletSpawnPoint, _bulletDamage, _bulletForce);
         WeaponEffects.Create(Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
@@ -193,22 +171,7 @@ public sealed class HandgunScriptQuorl : WeaponScript
     public override void Reload()
     {
         if (_totalAmmo <= 0) return;
-        if (_outOfAmmo)
-        {
-            anim?.Play(AutomaticGunScriptQuorl.RELOAD_OUT_OF_AMMO, 0, 0f);
-            WeaponEffects.Play(mainAudioSource, SoundClips.reloadSoundOutOfAmmo);
-            if (bulletInMagRenderer != null)
-            {
-                bulletInMagRenderer.Enabled = false;
-                StartRoutine(ShowBulletInMag());
-            }
-        }
-        else
-        {
-            anim?.Play(AutomaticGunScriptQuorl.RELOAD_AMMO_LEFT, 0, 0f);
-            WeaponEffects.Play(mainAudioSource, SoundClips.reloadSoundAmmoLeft);
-            if (bulletInMagRenderer != null) bulletInMagRenderer.Enabled = true;
-        }
+        PlayMagazineReload(_outOfAmmo, anim, mainAudioSource, SoundClips, bulletInMagRenderer, showBulletInMagDelay);
         LoadMagazine(ref _currentAmmo, ref _totalAmmo, _clipAmmo);
         _outOfAmmo = false;
         // The reload holds shots back from now, not only from the next frame's check.
@@ -235,11 +198,5 @@ public sealed class HandgunScriptQuorl : WeaponScript
         hasStartedSliderBack = false;
     }
 
-    private IEnumerator MuzzleFlashLight() => WeaponEffects.FlashLight(muzzleflashLight, lightDuration);
-
-    private IEnumerator ShowBulletInMag()
-    {
-        yield return new WaitSeconds(showBulletInMagDelay);
-        if (bulletInMagRenderer != null) bulletInMagRenderer.Enabled = true;
-    }
+    private MuzzleGear Gear => new(muzzleParticles, sparkParticles, minSparkEmission, maxSparkEmission, muzzleflashLight, lightDuration);
 }

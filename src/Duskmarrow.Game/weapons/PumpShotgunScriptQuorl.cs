@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -6,7 +5,6 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Rendering;
-using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Content;
 using Rot = Duskmarrow.Engine.Mathematics.Rotation;
@@ -117,46 +115,24 @@ public sealed class PumpShotgunScriptQuorl : WeaponScript
     public override void InitWeapon(WeaponScriptableObject weapon, int grenadesCount)
     {
         _grenadesCount = grenadesCount;
-        _clipAmmo = weapon.clipAmmos;
-        _totalAmmo = weapon.totalAmmos;
+        ReadAmmo(weapon, out _clipAmmo, out _totalAmmo, out _fireRate, out _autoReload, out _autoReloadDelay);
         _bulletPrefab = weapon.bulletPrefab;
         _bulletDamage = weapon.bulletDamage;
-        _weaponSway = weapon.weaponSway;
-        _swayAmount = weapon.swayAmount;
-        _maxSwayAmount = weapon.maxSwayAmount;
-        _swaySmoothValue = weapon.swaySmoothValue;
-        _fireRate = weapon.fireRate;
-        _autoReload = weapon.autoReload;
-        _autoReloadDelay = weapon.autoReloadDelay;
-        _currentAmmo = _clipAmmo;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-        GrenadeThrown(_grenadesCount);
+        ReadSway(weapon, out _weaponSway, out _swayAmount, out _maxSwayAmount, out _swaySmoothValue);
+        AnnounceLoaded(out _currentAmmo, _clipAmmo, _totalAmmo, _grenadesCount);
     }
 
     protected override void Start()
     {
         initialSwayPosition = Transform.LocalPosition;
-        if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
-        float volume = WeaponEffects.SoundVolume();
-        WeaponEffects.SetVolume(shootAudioSource, volume);
-        WeaponEffects.SetVolume(mainAudioSource, volume);
+        WeaponEffects.PrepareSounds(shootAudioSource, mainAudioSource, SoundClips.shootSound);
     }
 
     protected override void Update()
     {
-        if (anim != null)
-        {
-            if (ironSights) anim.SetBool(AutomaticGunScriptQuorl.AIM, false);
-            if (scope1) anim.SetBool("Aim Scope 1", false);
-            if (scope2) anim.SetBool("Aim Scope 2", false);
-            if (scope3) anim.SetBool("Aim Scope 3", false);
-            if (scope4) anim.SetBool("Aim Scope 4", false);
-        }
         var r = WeaponAttachmentRenderers;
-        WeaponEffects.HideReticle(scope1, r.scope1SpriteRenderer);
-        WeaponEffects.HideReticle(scope2, r.scope2SpriteRenderer);
-        WeaponEffects.HideReticle(scope3, r.scope3SpriteRenderer);
-        WeaponEffects.HideReticle(scope4, r.scope4SpriteRenderer);
+        WeaponEffects.ResetScopeAim(anim, ironSights, scope1, r.scope1SpriteRenderer, scope2, r.scope2SpriteRenderer,
+            scope3, r.scope3SpriteRenderer, scope4, r.scope4SpriteRenderer);
 
         if (randomMuzzleflash) randomMuzzleflashValue = Rng.Range(minRandomValue, maxRandomValue);
         AnimationCheck();
@@ -179,24 +155,12 @@ public sealed class PumpShotgunScriptQuorl : WeaponScript
         // The empty flag is refreshed once a frame; a second call in the frame that emptied the
         // magazine must not take a round that is not there.
         if (_currentAmmo <= 0 || _outOfAmmo || _isReloading) return;
-        if (Time.NowPrecise - lastFired <= 1.0 / _fireRate + AutomaticGunScriptQuorl.FIRE_RATE_TOLERANCE) return;
-
-        lastFired = Time.NowPrecise;
-        _currentAmmo -= 1;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
+        if (!TakeTimedRound(ref lastFired, _fireRate, ref _currentAmmo, _totalAmmo)) return;
 
         WeaponEffects.Play(shootAudioSource, SoundClips.shootSound);
         anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
 
-        if (!randomMuzzleflash)
-        {
-            MuzzleFlash();
-        }
-        else if (randomMuzzleflashValue == 1)
-        {
-            if (enableSparks) WeaponEffects.Emit(sparkParticles, Rng.Range(minSparkEmission, maxSparkEmission));
-            MuzzleFlash();
-        }
+        ShotFlash(randomMuzzleflash, randomMuzzleflashValue, enableSparks, enableMuzzleFlash, Gear);
 
         var s = Spawnpoints;
         foreach (var point in s.bulletSpawnPoint)
@@ -211,7 +175,8 @@ public sealed class PumpShotgunScriptQuorl : WeaponScript
             WeaponEffects.FireBullet(_bulletPrefab, point, _bulletDamage, _bulletForce);
         }
 
-        StartRoutine(CasingDelay());
+        // The spent shell leaves where the ejection port is when the pump has been worked.
+        StartRoutine(WeaponEffects.CreateAfter(Spawnpoints.casingDelayTimer, Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint));
     }
 
     public override void Reload()
@@ -227,19 +192,5 @@ public sealed class PumpShotgunScriptQuorl : WeaponScript
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private void MuzzleFlash()
-    {
-        if (!enableMuzzleFlash) return;
-        WeaponEffects.Emit(muzzleParticles, 1);
-        StartRoutine(MuzzleFlashLight());
-    }
-
-    private IEnumerator MuzzleFlashLight() => WeaponEffects.FlashLight(muzzleFlashLight, lightDuration);
-
-    /// <summary>The spent shell leaves where the ejection port is when the pump has been worked.</summary>
-    private IEnumerator CasingDelay()
-    {
-        yield return new WaitSeconds(Spawnpoints.casingDelayTimer);
-        WeaponEffects.Create(Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
-    }
+    private MuzzleGear Gear => new(muzzleParticles, sparkParticles, minSparkEmission, maxSparkEmission, muzzleFlashLight, lightDuration);
 }

@@ -80,28 +80,16 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
     public override void InitWeapon(WeaponScriptableObject weapon, int grenadesCount)
     {
         _grenadesCount = grenadesCount;
-        _clipAmmo = weapon.clipAmmos;
-        _totalAmmo = weapon.totalAmmos;
+        ReadAmmo(weapon, out _clipAmmo, out _totalAmmo, out _fireRate, out _autoReload, out _autoReloadDelay);
         _bulletPrefab = weapon.bulletPrefab;
-        _weaponSway = weapon.weaponSway;
-        _swayAmount = weapon.swayAmount;
-        _maxSwayAmount = weapon.maxSwayAmount;
-        _swaySmoothValue = weapon.swaySmoothValue;
-        _fireRate = weapon.fireRate;
-        _autoReload = weapon.autoReload;
-        _autoReloadDelay = weapon.autoReloadDelay;
-        _currentAmmo = _clipAmmo;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-        GrenadeThrown(_grenadesCount);
+        ReadSway(weapon, out _weaponSway, out _swayAmount, out _maxSwayAmount, out _swaySmoothValue);
+        AnnounceLoaded(out _currentAmmo, _clipAmmo, _totalAmmo, _grenadesCount);
     }
 
     protected override void Start()
     {
         initialSwayPosition = Transform.LocalPosition;
-        if (shootAudioSource != null) shootAudioSource.clip = SoundClips.shootSound;
-        float volume = WeaponEffects.SoundVolume();
-        WeaponEffects.SetVolume(shootAudioSource, volume);
-        WeaponEffects.SetVolume(mainAudioSource, volume);
+        WeaponEffects.PrepareSounds(shootAudioSource, mainAudioSource, SoundClips.shootSound);
     }
 
     protected override void Update()
@@ -125,19 +113,8 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
     {
         if (_currentAmmo <= 0 || _outOfAmmo || _isReloading) return;
 
-        anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
-        WeaponEffects.Emit(muzzleParticles, 1);
-        WeaponEffects.Create(Prefabs.projectilePrefab, Spawnpoints.bulletSpawnPoint);
-
-        _currentAmmo -= 1;
-        OnAmmoChanged(_currentAmmo, _totalAmmo);
-
-        WeaponEffects.Play(shootAudioSource, SoundClips.shootSound);
-        StartRoutine(MuzzleFlashLight());
-
-        anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
-        WeaponEffects.Emit(muzzleParticles, 1);
-        if (enableSparks) WeaponEffects.Emit(sparkParticles, Rng.Range(1, 6));
+        FireWithDoubleFlash(ref _currentAmmo, _totalAmmo, anim, true, Prefabs.projectilePrefab, Spawnpoints.bulletSpawnPoint,
+            shootAudioSource, SoundClips.shootSound, enableSparks, Gear);
     }
 
     /// <summary>The launcher reloads by itself; the button has no effect.</summary>
@@ -151,14 +128,7 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
     private IEnumerator AutoReload()
     {
         yield return new WaitSeconds(_autoReloadDelay);
-        // With nothing left in reserve the launcher stays empty: no reload plays and nothing is announced.
-        if (!_outOfAmmo || _totalAmmo <= 0) yield break;
-        anim?.Play(GrenadeLauncherScriptQuorl.RELOAD, 0, 0f);
-        WeaponEffects.Play(mainAudioSource, SoundClips.reloadSound);
-        LoadMagazine(ref _currentAmmo, ref _totalAmmo, _clipAmmo);
-        _outOfAmmo = false;
-        // The magazine is full but the reload plays: shots wait for it from now on.
-        _isReloading = anim != null && anim.GetCurrentStateName(0) == GrenadeLauncherScriptQuorl.RELOAD;
+        AutoReloadNow(ref _currentAmmo, ref _totalAmmo, _clipAmmo, ref _outOfAmmo, ref _isReloading, anim, mainAudioSource, SoundClips.reloadSound);
     }
 
     private IEnumerator ShowProjectileDelay()
@@ -169,5 +139,5 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
         if (projectileRenderer != null && (_currentAmmo > 0 || _totalAmmo > 0)) projectileRenderer.Enabled = true;
     }
 
-    private IEnumerator MuzzleFlashLight() => WeaponEffects.FlashLight(muzzleFlashLight, lightDuration);
+    private MuzzleGear Gear => new(muzzleParticles, sparkParticles, minSparkEmission, maxSparkEmission, muzzleFlashLight, lightDuration);
 }

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Mathematics;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Routines;
@@ -78,6 +80,65 @@ internal static class WeaponEffects
         if (source != null) source.volume = volume;
     }
 
+    /// <summary>Gives the shot source its clip and both sources the level's volume.</summary>
+    public static void PrepareSounds(AudioSource? shootAudioSource, AudioSource? mainAudioSource, AudioClip? shootSound)
+    {
+        if (shootAudioSource != null) shootAudioSource.clip = shootSound;
+        float volume = SoundVolume();
+        SetVolume(shootAudioSource, volume);
+        SetVolume(mainAudioSource, volume);
+    }
+
+    /// <summary>
+    /// One frame of the rifles' zoom: held, the camera eases towards the aim's field of view, the lens
+    /// clears, the aim animation is on and the aim sound plays once; released, all goes back and the sound
+    /// may play again next time. Returns whether the weapon is aimed.
+    /// </summary>
+    public static bool AimStep(bool held, Camera? camera, float aimFov, float defaultFov, float fovSpeed,
+        Material? scopeMaterial, Color aimColor, Color restColor, Animator? anim, AudioSource? mainAudioSource,
+        AudioClip? aimSound, ref bool soundHasPlayed)
+    {
+        float dt = Time.DeltaTime;
+        if (camera != null) camera.FieldOfView = VectorMath.Lerp(camera.FieldOfView, held ? aimFov : defaultFov, fovSpeed * dt);
+        if (scopeMaterial != null) scopeMaterial.BaseColor = held ? aimColor : restColor;
+        anim?.SetBool(AutomaticGunScriptQuorl.AIM, held);
+        if (held)
+        {
+            if (!soundHasPlayed)
+            {
+                Play(mainAudioSource, aimSound);
+                soundHasPlayed = true;
+            }
+        }
+        else
+        {
+            soundHasPlayed = false;
+        }
+        return held;
+    }
+
+    /// <summary>
+    /// Every frame while no scope is in use: the aim bools of the fitted sights are off and the fitted
+    /// scopes' reticles hidden.
+    /// </summary>
+    public static void ResetScopeAim(Animator? anim, bool ironSights,
+        bool scope1, PictureRenderer? reticle1, bool scope2, PictureRenderer? reticle2,
+        bool scope3, PictureRenderer? reticle3, bool scope4, PictureRenderer? reticle4)
+    {
+        if (anim != null)
+        {
+            if (ironSights) anim.SetBool(AutomaticGunScriptQuorl.AIM, false);
+            if (scope1) anim.SetBool("Aim Scope 1", false);
+            if (scope2) anim.SetBool("Aim Scope 2", false);
+            if (scope3) anim.SetBool("Aim Scope 3", false);
+            if (scope4) anim.SetBool("Aim Scope 4", false);
+        }
+        HideReticle(scope1, reticle1);
+        HideReticle(scope2, reticle2);
+        HideReticle(scope3, reticle3);
+        HideReticle(scope4, reticle4);
+    }
+
     /// <summary>Creates one bullet at the spawn point with the shot's damage, flying along its forward axis.</summary>
     public static void FireBullet(Template? bulletPrefab, Transform? spawnPoint, int damage, float force)
     {
@@ -101,6 +162,20 @@ internal static class WeaponEffects
     public static void SwitchLight(Light? light, bool on)
     {
         if (light != null) light.Enabled = on;
+    }
+
+    /// <summary>Waits, then shows the renderer.</summary>
+    public static IEnumerator ShowAfter(float delay, MeshRenderer? renderer)
+    {
+        yield return new WaitSeconds(delay);
+        if (renderer != null) renderer.Enabled = true;
+    }
+
+    /// <summary>Waits, then creates the template where the point is at that moment.</summary>
+    public static IEnumerator CreateAfter(float delay, Template? template, Transform? at)
+    {
+        yield return new WaitSeconds(delay);
+        Create(template, at);
     }
 
     /// <summary>The muzzle light on for <paramref name="duration"/> seconds of game time.</summary>
