@@ -145,6 +145,8 @@ internal sealed class DesktopApp
 
     private int RunWindowed(GameHost host, string scene)
     {
+        CodeWarmer.Start(typeof(Duskmarrow.Game.Scenes.GameScene).Assembly, typeof(Duskmarrow.Engine.Core.GameEngine).Assembly,
+            typeof(SceneRenderer).Assembly, typeof(Jitter2.World).Assembly);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);

@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Duskmarrow.Desktop.App;
+
+/// <summary>
+/// Compiles the game's code on a background thread at start-up. Without it the first zombie, the first
+/// shot and the first kill each stall a frame for tens of milliseconds while their code is compiled.
+/// </summary>
+internal static class CodeWarmer
+{
+    private const BindingFlags ALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
+                                     BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    public static void Start(params Assembly[] assemblies)
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var assembly in assemblies) Warm(assembly);
+        })
+        {
+            IsBackground = true,
+            Name = "code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    private static void Warm(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(ALL).Cast<MethodBase>().Concat(type.GetConstructors(ALL)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception) { /* a method that cannot be prepared ahead is compiled on first call */ }
+            }
+        }
+    }
+}
