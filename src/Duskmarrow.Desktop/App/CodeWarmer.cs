@@ -16,6 +16,11 @@ internal static class CodeWarmer
     {
         var thread = new Thread(() =>
         {
+            // Collisions of each kind of shape first: their code is the largest compiled on first contact.
+            try { Duskmarrow.Engine.Physics.PhysicsWarmUp.Run(); }
+            catch (Exception) { /* warming is an optimisation; the game compiles on first use instead */ }
+            // Then the meshes and sounds the game would otherwise make in the middle of play.
+            Duskmarrow.Game.Art.ArtWarmUp.Run();
             foreach (var assembly in assemblies) Warm(assembly);
         })
         {

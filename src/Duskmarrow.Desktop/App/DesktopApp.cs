@@ -265,6 +265,6 @@ internal sealed class DesktopApp
     private void PrintSummary(GameHost host)
     {
         if (_stats.Count == 0) return;
-        Console.WriteLine($"frames {host.FrameCount}, game seconds {host.GameSeconds:0.00}, frame ms mean {_stats.Mean:0.00}, p99 {_stats.Percentile(99):0.00}");
+        Console.WriteLine($"frames {host.FrameCount}, game seconds {host.GameSeconds:0.00}, frame ms mean {_stats.Mean:0.00}, p99 {_stats.Percentile(99):0.00}, max {_stats.Max:0.00}");
     }
 }

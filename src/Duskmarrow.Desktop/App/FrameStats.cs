@@ -16,6 +16,8 @@ internal sealed class FrameStats
 
     public double Mean => _ms.Count == 0 ? 0 : _sum / _ms.Count;
 
+    public double Max => _ms.Count == 0 ? 0 : _ms.Max();
+
     /// <summary>The smallest time that at least <paramref name="percent"/> % of frames do not exceed (nearest rank).</summary>
     public double Percentile(double percent)
     {

@@ -1,0 +1,53 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Duskmarrow.Engine.Physics;
+
+/// <summary>
+/// Runs a small throw-away simulation so that the physics library's collision code for every pair of
+/// shapes the game uses is compiled before the first real contact. Safe on any thread: it touches no
+/// engine state.
+/// </summary>
+public static class PhysicsWarmUp
+{
+    public static void Run()
+    {
+        var world = new World();
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(40f, 1f, 40f));
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.MotionType = MotionType.Static;
+        RigidBodyShape[] shapes =
+        [
+            new BoxShape(0.6f), new SphereShape(0.3f), new CapsuleShape(0.3f, 0.8f),
+            new TransformedShape(new SphereShape(0.2f), new JVector(0f, 0.6f, 0f)),
+        ];
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 12; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(shapes[i % shapes.Length] switch
+            {
+                BoxShape => new BoxShape(0.6f),
+                SphereShape => new SphereShape(0.3f),
+                CapsuleShape => new CapsuleShape(0.3f, 0.8f),
+                _ => new TransformedShape(new SphereShape(0.2f), new JVector(0f, 0.6f, 0f)),
+            });
+            body.Position = new JVector((i % 4) * 0.5f, 1f + i * 0.7f, (i / 4) * 0.5f);
+            bodies.Add(body);
+        }
+        for (int step = 0; step < 90; step++)
+        {
+            if (step == 45)
+            {
+                foreach (var b in bodies) b.ApplyImpulse(new JVector(0.5f, 3f, 0.2f), b.Position + new JVector(0.05f, 0f, 0f));
+            }
+            world.Step(1f / 50f, multiThread: false);
+        }
+        world.DynamicTree.RayCast(new JVector(0f, 5f, -5f), JVector.Normalize(new JVector(0f, -0.5f, 1f)), 50f, null, null,
+            out _, out _, out _);
+        world.Clear();
+    }
+}
