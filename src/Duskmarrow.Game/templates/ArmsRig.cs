@@ -20,7 +20,7 @@ internal sealed class ArmsRig
     public static readonly Vector3 RIFLE_HOLD = new(0.17f, -0.2f, 0.36f);
 
     /// <summary>The rocket tube rides higher, on the shoulder.</summary>
-    public static readonly Vector3 ROCKET_HOLD = new(0.2f, -0.2f, 0.3f);
+    public static readonly Vector3 ROCKET_HOLD = new(0.22f, -0.17f, 0.34f);
 
     /// <summary>How far ahead of the eye bullets appear: clear of the player's own body.</summary>
     public const float BULLET_SPAWN_DISTANCE = 0.75f;
