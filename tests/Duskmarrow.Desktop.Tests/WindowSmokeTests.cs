@@ -10,8 +10,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "duskmarrow-window-test-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
-    public async Task ShowroomDrawsASceneAndSavesItsLastFrame()
+    [Theory]
+    [InlineData("--scene Showroom --seconds 1", "Showroom")]
+    [InlineData("--scene GameScene --level 0 --weapon 0 --bot --seconds 5 --seed 1", "GameScene")]
+    public async Task TheWindowDrawsTheSceneAndSavesItsLastFrame(string options, string endScene)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -27,7 +29,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = _dir,
         };
-        foreach (var a in new[] { program, "--scene", "Showroom", "--seconds", "1", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(_dir, "data") })
+        start.ArgumentList.Add(program);
+        foreach (var a in options.Split(' ')) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(_dir, "data") })
             start.ArgumentList.Add(a);
         Directory.CreateDirectory(_dir);
         using var p = Process.Start(start)!;
@@ -56,6 +60,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 10);
         Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() >= 1.0);
+        Assert.Equal(endScene, doc.RootElement.GetProperty("scene").GetString());
+        // A level in play has zombies walking in by then (the first wave comes 2 s after the level starts).
+        if (endScene == "GameScene") Assert.True(doc.RootElement.GetProperty("zombiesSpawned").GetInt32() > 0);
     }
 
     public void Dispose()
