@@ -17,74 +17,53 @@ public sealed class BotRunTests
     [InlineData(6)]
     public void TheAutomaticPlayerWinsTheFirstLevelWithEveryWeapon(int weapon)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "dm-botrun-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var run = new LevelRunFixture(dir, level: 0, weapon, bot: true);
-            run.PlayUntilEnd(180f);
-            int total = GameContent.Current!.Levels[0].totalZombieCount;
-            Assert.Equal(RunStats.WON, run.Stats.outcome);
-            Assert.Equal(total, run.Stats.kills);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var dir = new RunFolder();
+        using var run = new LevelRunFixture(dir.Path, level: 0, weapon, bot: true);
+        run.PlayUntilEnd(180f);
+        int total = GameContent.Current!.Levels[0].totalZombieCount;
+        Assert.Equal(RunStats.WON, run.Stats.outcome);
+        Assert.Equal(total, run.Stats.kills);
     }
 
     [Fact]
     public void WithoutTheAutomaticPlayerTheLevelIsLost()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "dm-botrun-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var run = new LevelRunFixture(dir, level: 0, weapon: 0, bot: false);
-            run.PlayUntilEnd(180f);
-            Assert.Equal(RunStats.LOST, run.Stats.outcome);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var dir = new RunFolder();
+        using var run = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: false);
+        run.PlayUntilEnd(180f);
+        Assert.Equal(RunStats.LOST, run.Stats.outcome);
     }
 
     [Fact]
     public void TwoWinsInOneDataFolderAddTheRewardsOnceEachAndKeepTheCountsOfBoth()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "dm-botrun-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new RunFolder();
+        int coinsBefore, gemsBefore, kills1, headshots1;
+        var level = (coins: 0, gems: 0, total: 0);
+        using (var first = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: true))
         {
-            int coinsBefore, gemsBefore, kills1, headshots1;
-            var level = (coins: 0, gems: 0, total: 0);
-            using (var first = new LevelRunFixture(dir, level: 0, weapon: 0, bot: true))
-            {
-                first.PlayUntilEnd(180f);
-                var record = GameContent.Current!.Levels[0];
-                level = (record.coinsReward, record.gemsReward, record.totalZombieCount);
-                Assert.Equal(RunStats.WON, first.Stats.outcome);
-                first.Settle();
-                // The title's starting balances, plus the level's rewards.
-                (coinsBefore, gemsBefore) = (CoinsManager.Instance!.GetCoins() - level.coins, CoinsManager.Instance.GetGems() - level.gems);
-                Assert.Equal((500, 10), (coinsBefore, gemsBefore));
-                Assert.Equal(1, first.Record.currentLevel);
-                (kills1, headshots1) = (first.Record.killedZombiesCount, first.Record.headshots);
-                Assert.Equal(level.total, kills1);
-            }
-            using (var second = new LevelRunFixture(dir, level: 0, weapon: 0, bot: true))
-            {
-                second.PlayUntilEnd(180f);
-                Assert.Equal(RunStats.WON, second.Stats.outcome);
-                second.Settle();
-                Assert.Equal(coinsBefore + 2 * level.coins, CoinsManager.Instance!.GetCoins());
-                Assert.Equal(gemsBefore + 2 * level.gems, CoinsManager.Instance.GetGems());
-                Assert.Equal(1, second.Record.currentLevel);
-                Assert.Equal(kills1 + second.Stats.kills, second.Record.killedZombiesCount);
-                Assert.Equal(headshots1 + second.Stats.headshots, second.Record.headshots);
-            }
+            first.PlayUntilEnd(180f);
+            var record = GameContent.Current!.Levels[0];
+            level = (record.coinsReward, record.gemsReward, record.totalZombieCount);
+            Assert.Equal(RunStats.WON, first.Stats.outcome);
+            first.Settle();
+            // The title's starting balances, plus the level's rewards.
+            (coinsBefore, gemsBefore) = (CoinsManager.Instance!.GetCoins() - level.coins, CoinsManager.Instance.GetGems() - level.gems);
+            Assert.Equal((500, 10), (coinsBefore, gemsBefore));
+            Assert.Equal(1, first.Record.currentLevel);
+            (kills1, headshots1) = (first.Record.killedZombiesCount, first.Record.headshots);
+            Assert.Equal(level.total, kills1);
         }
-        finally
+        using (var second = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: true))
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            second.PlayUntilEnd(180f);
+            Assert.Equal(RunStats.WON, second.Stats.outcome);
+            second.Settle();
+            Assert.Equal(coinsBefore + 2 * level.coins, CoinsManager.Instance!.GetCoins());
+            Assert.Equal(gemsBefore + 2 * level.gems, CoinsManager.Instance.GetGems());
+            Assert.Equal(1, second.Record.currentLevel);
+            Assert.Equal(kills1 + second.Stats.kills, second.Record.killedZombiesCount);
+            Assert.Equal(headshots1 + second.Stats.headshots, second.Record.headshots);
         }
     }
 }
