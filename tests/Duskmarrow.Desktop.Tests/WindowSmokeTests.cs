@@ -61,6 +61,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 10);
         Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() >= 1.0);
         Assert.Equal(endScene, doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(endScene, doc.RootElement.GetProperty("endScene").GetString());
         // A level in play has zombies walking in by then (the first wave comes 2 s after the level starts).
         if (endScene == "GameScene") Assert.True(doc.RootElement.GetProperty("zombiesSpawned").GetInt32() > 0);
     }

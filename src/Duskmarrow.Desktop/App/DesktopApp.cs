@@ -226,8 +226,9 @@ internal sealed class DesktopApp
         if (_options.Report == null) return true;
         var report = new RunReport
         {
-            // The scene the run ended in: a game scene asked for starts in the boot scene first.
-            Scene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
+            // The scene asked for (a level goes through the boot scene's login first), and where the run ended.
+            Scene = _options.Scene ?? scene,
+            EndScene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
             Level = _options.Level,
             Weapon = _options.Weapon,
             Frames = host.FrameCount,

@@ -8,6 +8,9 @@ internal sealed record RunReport
 {
     [JsonPropertyName("scene")] public string? Scene { get; init; }
 
+    /// <summary>The scene the run was in when it ended (after a level: the game-over or main scene).</summary>
+    [JsonPropertyName("endScene")] public string? EndScene { get; init; }
+
     [JsonPropertyName("level")] public int? Level { get; init; }
 
     [JsonPropertyName("weapon")] public int? Weapon { get; init; }
