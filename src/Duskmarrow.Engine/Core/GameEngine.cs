@@ -135,12 +135,22 @@ public sealed class GameEngine : IDisposable
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindComponents(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating, for callers that look every frame.</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            list.AddRange(o.GetComponents<T>());
+            foreach (var c in o.Components)
+            {
+                if (!c.IsDestroyed && c is T t) into.Add(t);
+            }
         }
-        return list;
     }
 
     // ---- building ---------------------------------------------------------------------

@@ -38,6 +38,7 @@ public sealed class AutoPlayer : Component
     private float _nextGrenade;
     private Transform? _muzzle;
     private readonly List<Enemy> _living = new();
+    private readonly List<Enemy> _all = new();
 
     protected override void OnEnable()
     {
@@ -77,7 +78,8 @@ public sealed class AutoPlayer : Component
     private void CollectLiving()
     {
         _living.Clear();
-        foreach (var e in SceneObject.Engine.FindComponents<Enemy>())
+        SceneObject.Engine.FindComponents(_all);
+        foreach (var e in _all)
         {
             if (!e.isDead && e.GetHealth() > 0) _living.Add(e);
         }

@@ -25,6 +25,7 @@ public sealed class RunStats : Component
     public int zombiesSpawned;
 
     private readonly HashSet<Enemy> _seen = new();
+    private readonly List<Enemy> _enemies = new();
     private int _lastMagazine = -1;
     private bool _levelEnded;
     private bool _playerDied;
@@ -64,7 +65,8 @@ public sealed class RunStats : Component
 
     protected override void LateUpdate()
     {
-        foreach (var enemy in SceneObject.Engine.FindComponents<Enemy>())
+        SceneObject.Engine.FindComponents(_enemies);
+        foreach (var enemy in _enemies)
         {
             if (_seen.Add(enemy)) zombiesSpawned++;
         }
@@ -89,6 +91,9 @@ public sealed class RunStats : Component
 
     private void SceneLoaded(string scene)
     {
-        if (scene == Scenes.GameScene.NAME) _lastMagazine = -1;
+        if (scene != Scenes.GameScene.NAME) return;
+        _lastMagazine = -1;
+        // The last level's zombies went with its scene; let them go here too.
+        _seen.Clear();
     }
 }
