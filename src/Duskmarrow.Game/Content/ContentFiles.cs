@@ -9,5 +9,5 @@ public static class ContentFiles
     public const string WEAPONS = "weapons.json";
 
     /// <summary>The content folder copied beside the program at build time.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "data");
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
 }
