@@ -21,7 +21,7 @@ namespace Duskmarrow.Backend;
 /// reported the same way as INTERNAL_ERROR. Every call after a login carries the session ticket
 /// and acts only on that ticket's account.
 /// </summary>
-public sealed class GameBackendService : IDisposable
+public sealed class GameBackendService : IGameBackend, IDisposable
 {
     public const string INVALID_CREDENTIALS_MESSAGE = "Invalid e-mail address or password.";
 
@@ -197,11 +197,15 @@ public sealed class GameBackendService : IDisposable
 
     // ---- currencies, inventory, catalogue, leaderboard ----
 
+    /// <summary>Refused with CLIENT_GRANT_REFUSED where <see cref="BackendOptions.ClientCurrencyGrants"/> is off.</summary>
     public CurrencyChange AddCurrency(string? ticket, string? currency, int amount) =>
         Guard(() => _store.InTransaction(store =>
         {
             var now = _clock.UtcNow;
-            return _ledger.Add(store, Authenticate(store, ticket, now), currency ?? "", amount, now);
+            string playerId = Authenticate(store, ticket, now);
+            if (!_options.ClientCurrencyGrants)
+                throw new BackendException(BackendErrorCode.CLIENT_GRANT_REFUSED, "This backend grants currency itself; clients cannot add it.");
+            return _ledger.Add(store, playerId, currency ?? "", amount, now);
         }));
 
     /// <summary>Refused with INSUFFICIENT_FUNDS, changing nothing, when the balance would go below zero.</summary>
@@ -264,12 +268,18 @@ public sealed class GameBackendService : IDisposable
                 throw new BackendException(BackendErrorCode.FUNCTION_NOT_FOUND, $"There is no server function '{functionName}'.",
                     new Dictionary<string, string> { ["functionName"] = functionName ?? "" });
             var watch = Stopwatch.StartNew();
-            var context = new ScriptContext(store, playerId, now, _content, _ledger, arguments);
+            var context = new ScriptContext(store, playerId, now, _content, _ledger, arguments)
+            {
+                GrantsRewards = !_options.ClientCurrencyGrants,
+            };
             var result = script.Run(context);
             if (generateEvent) store.InsertEvent(playerId, "script:" + script.Name, now, argumentsJson);
             return new ScriptOutcome(script.Name, result?.ToJsonString(), context.Logs.ToList(), watch.Elapsed);
         }));
     }
+
+    /// <summary>Runs an empty transaction, so that a failing database shows.</summary>
+    public void Ping() => _store.InTransaction(_ => 0);
 
     /// <summary>How many events of <paramref name="name"/> the ticket's account has; for inspection.</summary>
     public int CountEvents(string? ticket, string name) =>
