@@ -20,7 +20,12 @@ public sealed class PostgresBackendStore : IBackendStore
     public PostgresBackendStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(connectionString);
-        _source = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all the time: let the driver keep them prepared on each connection,
+        // and skip the session reset on return to the pool (no work here changes session state).
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        builder.NoResetOnClose = true;
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
             PostgresMigrations.Apply(_source);
