@@ -124,7 +124,8 @@ internal sealed class DesktopApp
 
     private bool LimitReached(GameHost host) =>
         (_options.Frames is { } f && host.FrameCount >= f) ||
-        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f);
+        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f) ||
+        (_options.QuitAfterLevel && host.Scenes.ActiveScene == Duskmarrow.Game.Scenes.GameOverScene.NAME);
 
     private int RunHeadless(GameHost host, string scene, BackendConnection? backend)
     {
@@ -249,6 +250,8 @@ internal sealed class DesktopApp
                 Headshots = run.headshots,
                 Shots = run.shots,
                 ZombiesSpawned = run.zombiesSpawned,
+                LevelSeconds = run.levelSeconds is { } ended ? Math.Round(ended, 3) : null,
+                DamageTaken = run.damageTaken,
             };
         }
         try

@@ -26,6 +26,12 @@ internal sealed record RunReport
 
     [JsonPropertyName("zombiesSpawned")] public int? ZombiesSpawned { get; init; }
 
+    /// <summary>Game time when the first level played ended; left out while it still runs.</summary>
+    [JsonPropertyName("levelSeconds")] public double? LevelSeconds { get; init; }
+
+    /// <summary>Health the zombies lost to shots and blasts while alive.</summary>
+    [JsonPropertyName("damageTaken")] public int? DamageTaken { get; init; }
+
     [JsonPropertyName("frames")] public int Frames { get; init; }
 
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
