@@ -297,6 +297,10 @@ public sealed class GameBackendService : IGameBackend, IDisposable
         var account = new AccountRow { PlayerId = SessionTickets.NewId(), DisplayName = displayName, Created = now };
         store.InsertAccount(account);
         _ledger.CreateInitial(store, account.PlayerId);
+        // The starting read-only data (the current level) is there from the first login reply on, so a
+        // client that switches to a new account never keeps the level of the account it came from.
+        foreach (var (key, value) in _content.StartingGrant.ReadOnlyData)
+            store.SetReadOnlyData(account.PlayerId, new DataEntryRow(key, value, now));
         return account;
     }
 

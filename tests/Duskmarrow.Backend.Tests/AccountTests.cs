@@ -73,6 +73,17 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(500, _backend.Balance(registered.SessionTicket, "CO"));
     }
 
+    [Fact]
+    public void EveryNewAccountsFirstLoginReplyCarriesItsCurrentLevel()
+    {
+        var guest = Service.LoginWithDevice(DeviceKind.CUSTOM, TestBackend.NewDeviceId(), createAccount: true, InfoRequest.Everything);
+        Assert.Equal("0", guest.Info.ReadOnlyData!["currentLevel"].Value);
+
+        Service.Register("Ann", null, "ann@example.com", "secret-1");
+        var first = Service.LoginWithEmail("ann@example.com", "secret-1", InfoRequest.Everything);
+        Assert.Equal("0", first.Info.ReadOnlyData!["currentLevel"].Value);
+    }
+
     [Theory]
     [InlineData("ghoul@example.com", "wrong-password")]
     [InlineData("nobody@example.com", "secret-1")]
