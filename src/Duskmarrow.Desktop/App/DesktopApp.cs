@@ -29,6 +29,7 @@ internal sealed class DesktopApp
 
     private readonly LaunchOptions _options;
     private readonly FrameStats _stats = new();
+    private LevelFrameWatch? _levelWatch;
     private volatile bool _interrupted;
     private bool _screenshotFailed;
 
@@ -99,6 +100,8 @@ internal sealed class DesktopApp
             if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
             Log.Info($"starting scene {scene} with seed {seed}");
             Console.CancelKeyPress += OnCancel;
+            using var levelWatch = new LevelFrameWatch(host.Scenes, Duskmarrow.Game.Scenes.GameScene.NAME, () => host.Engine.Time.RealTimeAsDouble);
+            _levelWatch = levelWatch;
             try
             {
                 int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
@@ -134,8 +137,10 @@ internal sealed class DesktopApp
         while (!_interrupted && !LimitReached(host))
         {
             watch.Restart();
+            _levelWatch?.BeginFrame();
             host.Step();
             _stats.Add((float)watch.Elapsed.TotalMilliseconds);
+            _levelWatch?.EndFrame(watch.Elapsed.TotalMilliseconds);
             // Without a window frames race ahead of real time: let each frame's backend calls be answered
             // before the next frame, so answers come a frame after their call and a seed repeats its run.
             if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
@@ -191,6 +196,7 @@ internal sealed class DesktopApp
         while (true)
         {
             bool closing = WindowShouldClose() || _interrupted;
+            _levelWatch?.BeginFrame();
             if (!closing)
             {
                 HandleWindowKeys();
@@ -206,6 +212,7 @@ internal sealed class DesktopApp
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
             pacer?.Wait();
+            _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
             // figures are about the frames in between.
             if (!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS) _stats.Add((float)interval.Elapsed.TotalMilliseconds);
@@ -240,6 +247,15 @@ internal sealed class DesktopApp
             Seed = seed,
             Screenshot = _options.Screenshot,
         };
+        if (_levelWatch is { SawLevel: true } lw)
+        {
+            report = report with
+            {
+                FrameMsMax = lw.Frames > 0 ? Math.Round(lw.FrameMsMax, 3) : null,
+                AllocatedBytesPerFrame = lw.Frames > 0 ? Math.Round(lw.AllocatedBytesPerFrame, 1) : null,
+                GcCount = lw.GcCount,
+            };
+        }
         if (backend != null) report = report with { Account = AccountReadBack.Read(host, backend.Client) };
         if (RunStats.Instance is { } run && run.IsAlive())
         {

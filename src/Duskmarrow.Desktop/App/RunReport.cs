@@ -40,6 +40,15 @@ internal sealed record RunReport
 
     [JsonPropertyName("frameMsP99")] public double? FrameMsP99 { get; init; }
 
+    /// <summary>The longest frame of the levels played, their first second left out.</summary>
+    [JsonPropertyName("frameMsMax")] public double? FrameMsMax { get; init; }
+
+    /// <summary>Bytes the main thread allocated per play frame of the levels, their first second left out.</summary>
+    [JsonPropertyName("allocatedBytesPerFrame")] public double? AllocatedBytesPerFrame { get; init; }
+
+    /// <summary>Garbage collections of any generation while a level ran.</summary>
+    [JsonPropertyName("gcCount")] public int? GcCount { get; init; }
+
     /// <summary>Time the program spent on a frame (input, game, drawing) without waiting for the display.</summary>
     [JsonPropertyName("workMsMean")] public double? WorkMsMean { get; init; }
 
