@@ -9,8 +9,8 @@ namespace Duskmarrow.Game.Hud;
 
 /// <summary>
 /// Keyboard and mouse for the level, driving the same operations as the HUD's buttons. While the
-/// pointer is locked the mouse looks around and the left button held fires with the fire button's
-/// rule (every even frame); the right button is "Fire2", the rifles' aim; R reloads and G throws a
+/// pointer is locked the mouse looks around and the left button feeds the level's fire input, which
+/// fires once per press or repeats while held as the weapon asks; the right button is "Fire2", the rifles' aim; R reloads and G throws a
 /// grenade. Esc frees the pointer for the on-screen buttons; a click elsewhere takes it again.
 /// </summary>
 public sealed class DesktopControls : Component
@@ -68,10 +68,12 @@ public sealed class DesktopControls : Component
         var input = Input;
         if (input.GetKeyDown(KeyCode.ESCAPE)) input.PointerLocked = false;
 
+        bool firePressed = false;
         if (input.PointerLocked)
         {
             // Only a press made while locked fires: the click that took the pointer back does not.
-            if (input.GetMouseButtonDown(0)) _fireHeld = true;
+            firePressed = input.GetMouseButtonDown(0);
+            if (firePressed) _fireHeld = true;
             if (!input.GetMouseButton(0)) _fireHeld = false;
             float degrees = sensitivity * DEGREES_PER_UNIT;
             float pitch = -input.GetAxis(MOUSE_Y) * degrees * (invertY ? -1f : 1f);
@@ -88,7 +90,7 @@ public sealed class DesktopControls : Component
         if (input.GetMouseButtonUp(1)) input.SetButton(FIRE2, false);
 
         if (uiManager == null) return;
-        if (_fireHeld && Time.FrameCount % 2 == 0) uiManager.Shoot();
+        uiManager.Fire.Drive(FireSource.MOUSE, _fireHeld, firePressed);
         // The rifle with a magazine reads R itself; a second reload would restart its animation.
         if (input.GetKeyDown(KeyCode.R) && uiManager.weaponScript is not SniperScriptQuorl) uiManager.Reload();
         if (input.GetKeyDown(KeyCode.G)) uiManager.ThrowGranade();

@@ -71,7 +71,7 @@ public static class HudLayout
             u.reloadBtn = reload.SceneObject;
             u.grenadesBtn = grenade;
         });
-        fireHandler.onCLickEvent.AddListener(ui.Shoot);
+        fireHandler.fireAction = ui.Fire;
         reload.onClick.AddListener(ui.Reload);
         grenade.onClick.AddListener(ui.ThrowGranade);
         return new HudView(canvas, ui, current, total, grenadeCount, headshot, fireHandler, reload, grenade, crosshair, hints);

@@ -54,6 +54,19 @@ internal sealed class LevelRunFixture : IDisposable
         }
     }
 
+    /// <summary>Steps, answering backend calls frame by frame, until <paramref name="condition"/> holds; false when it never did.</summary>
+    public bool StepUntil(Func<bool> condition, float maxGameSeconds = 20f)
+    {
+        var until = Host.GameSeconds + maxGameSeconds;
+        while (!condition())
+        {
+            if (Host.GameSeconds >= until) return false;
+            Host.Step();
+            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        }
+        return true;
+    }
+
     public PlayerData Record => PlayerManager.Instance!.playerData;
 
     public void Dispose()
