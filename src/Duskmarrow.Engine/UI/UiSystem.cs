@@ -33,9 +33,17 @@ public sealed class UiSystem : EngineSystem
     private bool _dragging;
     private Vector2 _lastPointer;
     private InputField? _focused;
+    private float _interfaceScale = 1f;
 
     /// <summary>The interface of the current engine, once a canvas has been made.</summary>
     public static UiSystem? Current => GameEngine.Current?.GetSystem<UiSystem>();
+
+    /// <summary>The player's interface scale: every canvas is drawn this much larger (1 as laid out).</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
 
     /// <summary>Window pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -99,6 +107,9 @@ public sealed class UiSystem : EngineSystem
     }
 
     // ---- frame --------------------------------------------------------------------
+
+    // The pause panel is interface: it must take clicks while everything else holds.
+    public override bool RunsWhilePaused => true;
 
     public override void EarlyUpdate(float dt)
     {
@@ -354,7 +365,7 @@ public sealed class UiSystem : EngineSystem
         _walkOrder.AddRange(_sorted);
         foreach (var canvas in _walkOrder)
         {
-            float s = canvas.ComputeScaleFactor(screen);
+            float s = canvas.ComputeScaleFactor(screen) * (canvas.ignoreInterfaceScale ? 1f : InterfaceScale);
             canvas.ScaleFactor = s;
             var root = new Branch(new RectF(0, 0, screen.X / s, screen.Y / s), new Mapping(0, 0, s, s), 1f, true, false, default);
             Visit(canvas.SceneObject, root, true, screen.Y, list, nodes);
