@@ -47,19 +47,6 @@ internal sealed class LevelRunFixture : IDisposable
         }
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds (true) or the game-time limit passes (false), pausing for backend replies.</summary>
-    public bool StepUntil(Func<bool> condition, float maxGameSeconds)
-    {
-        var until = Host.GameSeconds + maxGameSeconds;
-        while (!condition())
-        {
-            if (Host.GameSeconds >= until) return false;
-            Host.Step();
-            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-        }
-        return true;
-    }
-
     /// <summary>Steps a little longer, letting the result's backend calls and saves finish.</summary>
     public void Settle(float gameSeconds = 3f)
     {
