@@ -33,6 +33,7 @@ public sealed class GameBackendService : IDisposable
     private readonly CurrencyLedger _ledger;
     private readonly IReadOnlyDictionary<string, IServerScript> _scripts;
     private readonly Dictionary<string, List<CatalogEntry>> _catalogs;
+    private readonly LoginThrottle _throttle = new();
 
     public GameBackendService(IBackendStore store, TitleContent content, IClock? clock = null, BackendOptions? options = null,
         bool ownsStore = true)
@@ -101,15 +102,25 @@ public sealed class GameBackendService : IDisposable
         }));
     }
 
-    /// <summary>A wrong address and a wrong password get the same code and message.</summary>
+    /// <summary>
+    /// A wrong address and a wrong password get the same code and message. After repeated failures for
+    /// one address, attempts are refused for a while (TOO_MANY_ATTEMPTS) without looking at the password.
+    /// </summary>
     public LoginOutcome LoginWithEmail(string? email, string? password, InfoRequest? info = null)
     {
+        string throttleKey = email ?? "";
+        _throttle.Check(throttleKey, _clock.UtcNow);
         var account = InputRules.IsEmail(email) ? Guard(() => _store.InTransaction(s => s.FindAccountByEmail(email!))) : null;
         // The slow hash runs outside the transaction so that other players' calls are not held up by it.
         bool valid = account is { PasswordHash: { } hash, PasswordSalt: { } salt } && password != null
             && PasswordHasher.Verify(password, hash, salt, account.PasswordIterations);
         if (account?.PasswordHash == null) PasswordHasher.Waste(password ?? "", _options.PasswordIterations);
-        if (!valid) throw new BackendException(BackendErrorCode.INVALID_CREDENTIALS, INVALID_CREDENTIALS_MESSAGE);
+        if (!valid)
+        {
+            _throttle.Failed(throttleKey, _clock.UtcNow);
+            throw new BackendException(BackendErrorCode.INVALID_CREDENTIALS, INVALID_CREDENTIALS_MESSAGE);
+        }
+        _throttle.Succeeded(throttleKey);
         return Guard(() => _store.InTransaction(store =>
         {
             var now = _clock.UtcNow;
@@ -137,7 +148,12 @@ public sealed class GameBackendService : IDisposable
         }));
     }
 
-    /// <summary>Links a device or custom ID to the ticket's account; an ID of another account stays there.</summary>
+    /// <summary>
+    /// Links a device or custom ID to the ticket's account, so that the device's logins reach it. An ID
+    /// that another account holds moves over when that account loses nothing by it: it has an e-mail
+    /// login of its own, or it is a guest that was never played. A played guest, whose only way in is
+    /// the device, keeps it (LINKED_ELSEWHERE) until it is given an e-mail login.
+    /// </summary>
     public string LinkDevice(string? ticket, DeviceKind kind, string? deviceId, string? deviceModel = null, string? os = null)
     {
         string id = InputRules.DeviceId(deviceId, FieldOf(kind));
@@ -148,8 +164,18 @@ public sealed class GameBackendService : IDisposable
             var owner = store.FindDeviceOwner(kind, id);
             if (owner == playerId) return playerId;
             if (owner != null)
-                throw new BackendException(BackendErrorCode.LINKED_ELSEWHERE, "This device is linked to another account.",
-                    new Dictionary<string, string> { [FieldOf(kind)] = "linked to another account" });
+            {
+                var holder = store.FindAccount(owner);
+                bool reachable = holder is { Email: not null, PasswordHash: not null };
+                if (holder == null || reachable || GuestProgress.IsUntouchedGuest(store, holder, _content))
+                {
+                    store.MoveDevice(kind, id, playerId, now);
+                    return playerId;
+                }
+                throw new BackendException(BackendErrorCode.LINKED_ELSEWHERE,
+                    "This device keeps its guest account, which has progress; give that account an e-mail login in its profile to keep it.",
+                    new Dictionary<string, string> { [FieldOf(kind)] = "linked to a played guest account" });
+            }
             store.InsertDevice(kind, id, playerId, InputRules.Note(deviceModel), InputRules.Note(os), now);
             return playerId;
         }));

@@ -23,6 +23,9 @@ public interface IStoreSession
 
     void InsertDevice(DeviceKind kind, string deviceId, string playerId, string? model, string? os, DateTime linked);
 
+    /// <summary>Hands a linked device or custom ID over to another account.</summary>
+    void MoveDevice(DeviceKind kind, string deviceId, string playerId, DateTime linked);
+
     void InsertSession(SessionRow session);
 
     SessionRow? FindSession(byte[] ticketHash);

@@ -4,6 +4,7 @@ using Duskmarrow.Desktop.Platform;
 using Duskmarrow.Desktop.Rendering;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
@@ -167,6 +168,7 @@ internal sealed class DesktopApp
             renderer = new SceneRenderer(FontPath);
             UiText.Measurer = renderer.TextMeasurer;
             var input = new RaylibInputFeed();
+            host.Input.Clipboard = new RaylibClipboard();
             input.Feed(host.Input);
             host.LoadScene(scene);
             Loop(host, renderer, input, audio);
@@ -175,6 +177,7 @@ internal sealed class DesktopApp
         finally
         {
             UiText.Measurer = null!;
+            host.Input.Clipboard = new MemoryClipboard();
             AudioOutput.Backend = null!;
             renderer?.Dispose();
             audio.Dispose();

@@ -24,6 +24,7 @@ public static class MainScene
     public const string QUIT_TEXT = "QUIT";
     public const string ENERGY_CAPTION = "ENERGY";
     private const float BAR_HEIGHT = 150f;
+    private const int DIALOG_SORT_ORDER = 10;
 
     public static void Register(SceneRegistry registry) => registry.Register(NAME, Build);
 
@@ -45,7 +46,9 @@ public static class MainScene
         menu.shopCanvas = ShopPage.Build(pages.Transform, menu);
         menu.leaderboardCanvas = LeaderboardPage.Build(pages.Transform, menu);
         menu.inventoryCanvas = InventoryPage.Build(pages.Transform, menu);
-        menu.infoDialog = MenuDialog.Build("Info Dialog");
+        // Its own canvas on top: the dialog draws over every page and its backdrop takes every press.
+        var dialogs = UiFactory.CreateCanvas("Dialog Canvas", DIALOG_SORT_ORDER);
+        menu.infoDialog = InfoDialogBuilder.Message(dialogs.Transform);
     }
 
     private static void BuildBar(Transform canvas, MainSceneManager menu)
