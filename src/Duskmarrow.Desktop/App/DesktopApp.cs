@@ -234,7 +234,8 @@ internal sealed class DesktopApp
             Scene = _options.Scene ?? scene,
             EndScene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
             Level = _options.Level,
-            Weapon = _options.Weapon,
+            // The weapon the level gave the player (the equipped one, or the command line's); the asked-for one otherwise.
+            Weapon = RunStats.Instance is { weapon: >= 0 } played && played.IsAlive() ? played.weapon : _options.Weapon,
             Frames = host.FrameCount,
             GameSeconds = Math.Round(host.GameSeconds, 3),
             FrameMsMean = _stats.Count > 0 ? Math.Round(_stats.Mean, 3) : null,

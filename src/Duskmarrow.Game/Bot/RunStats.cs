@@ -24,6 +24,9 @@ public sealed class RunStats : Component
     public int shots;
     public int zombiesSpawned;
 
+    /// <summary>Index of the weapon the first level gave the player; -1 until a level has armed one.</summary>
+    public int weapon = -1;
+
     private readonly HashSet<Enemy> _seen = new();
     private readonly List<Enemy> _enemies = new();
     private int _lastMagazine = -1;
@@ -85,6 +88,8 @@ public sealed class RunStats : Component
 
     private void AmmoChanged(int magazine, int reserve)
     {
+        // A weapon announces its rounds first when the player has just armed it.
+        if (weapon < 0 && SceneObject.Engine.FindComponent<Player>() is { } player) weapon = player.currentWeaponIndex;
         if (_lastMagazine >= 0 && magazine == _lastMagazine - 1) shots++;
         _lastMagazine = magazine;
     }

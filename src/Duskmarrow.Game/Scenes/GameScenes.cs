@@ -11,6 +11,7 @@ public static class GameScenes
         MainScene.Register(registry);
         GameScene.Register(registry);
         GameOverScene.Register(registry);
+        InventoryScene.Register(registry);
         ShowroomScene.Register(registry, showroomZombies);
     }
 }
