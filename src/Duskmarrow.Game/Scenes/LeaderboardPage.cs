@@ -34,7 +34,7 @@ internal static class LeaderboardPage
         var middle = new Vector2(0.5f, 0.5f);
         Look.Heading(t, TITLE_TEXT, 84f, 70f, Look.Warm, "Leaderboard Title");
         var countdown = Look.Heading(t, SUBTITLE_TEXT, 40f, 150f, Look.Pale, "Reset Time");
-        ShopPage.BackButton(t, menu);
+        ShopPage.BackButton(t, menu, "Leaderboard Back Button");
 
         var board = UiFactory.CreateRect(t, "Board").Place(middle, new Vector2(0f, -70f), new Vector2(LIST_WIDTH, 640f), middle);
         var header = UiFactory.CreateRect(board.Transform, "Header").Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(LIST_WIDTH, 56f),

@@ -45,7 +45,7 @@ public static class MainScene
         menu.mainMenuCanvas = MainMenuPage.Build(pages.Transform, menu);
         menu.shopCanvas = ShopPage.Build(pages.Transform, menu);
         menu.leaderboardCanvas = LeaderboardPage.Build(pages.Transform, menu);
-        menu.inventoryCanvas = InventoryPage.Build(pages.Transform, menu);
+        menu.inventoryCanvas = InventoryCanvas.Build(pages.Transform, menu);
         // Its own canvas on top: the dialog draws over every page and its backdrop takes every press.
         var dialogs = UiFactory.CreateCanvas("Dialog Canvas", DIALOG_SORT_ORDER);
         menu.infoDialog = InfoDialogBuilder.Message(dialogs.Transform);

@@ -43,7 +43,7 @@ internal static class ShopPage
         var page = MenuLook.Page(pages, "Shop Page", visible: false);
         var t = page.Transform;
         Look.Heading(t, TITLE_TEXT, 84f, 70f, Look.Warm, "Shop Title");
-        BackButton(t, menu);
+        BackButton(t, menu, "Shop Back Button");
 
         for (int i = 0; i < Packs.Length; i++)
         {
@@ -60,8 +60,8 @@ internal static class ShopPage
         return page;
     }
 
-    public static Button BackButton(Transform page, MainSceneManager menu) =>
-        MenuLook.Button(page, BACK_TEXT, "Back Button", new Vector2(0f, 1f), new Vector2(150f, -70f), new Vector2(220f, 86f),
+    public static Button BackButton(Transform page, MainSceneManager menu, string name) =>
+        MenuLook.Button(page, BACK_TEXT, name, new Vector2(0f, 1f), new Vector2(150f, -70f), new Vector2(220f, 86f),
             menu.ReturnToMainCanvas, MenuLook.Quiet, 34f);
 
     private static void PackCard(Transform page, int index, Vector2 position)

@@ -127,7 +127,7 @@ public sealed class PageSwitchTests
 
         world.Click(world.Named("Leaderboard Button"));
         world.Host.StepSeconds(0.7f);
-        world.Click(world.Named("Back Button"));
+        world.Click(world.Named("Leaderboard Back Button"));
         world.Host.StepSeconds(0.7f);
         Assert.Equal("main:1.0", Showing());
     }
