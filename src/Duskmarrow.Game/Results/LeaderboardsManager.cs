@@ -25,6 +25,9 @@ public sealed class LeaderboardsManager : Component
     public Transform? leaderboardsScroll;
     public Template? prefab;
 
+    /// <summary>What belongs with the list and goes with it for a guest (its column headings); optional.</summary>
+    public SceneObject? listHeader;
+
     protected override void OnEnable()
     {
         var players = PlayerManager.Instance;
@@ -32,11 +35,13 @@ public sealed class LeaderboardsManager : Component
         {
             message?.SetActive(false);
             leaderboardsScroll?.SceneObject.SetActive(true);
+            listHeader?.SetActive(true);
             FetchLeaderboards();
         }
         else
         {
             leaderboardsScroll?.SceneObject.SetActive(false);
+            listHeader?.SetActive(false);
             message?.SetActive(true);
         }
     }

@@ -61,6 +61,7 @@ internal static class LeaderboardPage
             l.message = guest;
             l.leaderboardsScroll = list.content!.Transform;
             l.prefab = Row;
+            l.listHeader = header.SceneObject;
         });
         return page;
     }

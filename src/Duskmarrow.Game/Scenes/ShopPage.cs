@@ -70,8 +70,8 @@ internal static class ShopPage
         var card = MenuLook.Panel(page, "Pack " + productId, new Vector2(0.5f, 0.5f), position, new Vector2(CARD_WIDTH, CARD_HEIGHT), Look.CardColor);
         var c = card.Transform;
         MenuLook.Icon(c, gems ? RewardIcons.Gem : RewardIcons.Coin, "Icon", new Vector2(0f, 1f), new Vector2(80f, -70f), 96f);
-        MenuLook.Text(c, amount.ToString(CultureInfo.InvariantCulture), "Amount", new Vector2(1f, 1f), new Vector2(-110f, -70f),
-            new Vector2(200f, 70f), 54f, Color.White, HorizontalAlign.RIGHT);
+        MenuLook.Text(c, amount.ToString(CultureInfo.InvariantCulture), "Amount", new Vector2(1f, 1f), new Vector2(-125f, -70f),
+            new Vector2(190f, 70f), 54f, Color.White, HorizontalAlign.RIGHT);
         MenuLook.Button(c, PRICE_PENDING_TEXT, "Buy Button", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(CARD_WIDTH - 50f, 90f),
             () => { }, fontSize: 40f);
     }
