@@ -127,6 +127,7 @@ internal sealed class DesktopApp
     }
 
     private bool LimitReached(GameHost host) =>
+        host.Engine.QuitRequested ||
         (_options.Frames is { } f && host.FrameCount >= f) ||
         (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f) ||
         (_options.QuitAfterLevel && host.Scenes.ActiveScene == Duskmarrow.Game.Scenes.GameOverScene.NAME);

@@ -91,6 +91,11 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Set when the game asks to close (a quit button); the program ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while a frame is being stepped (between its start and its end).</summary>
     public bool InFrame { get; private set; }
 

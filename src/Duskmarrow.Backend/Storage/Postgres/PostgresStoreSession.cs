@@ -57,6 +57,10 @@ internal sealed class PostgresStoreSession : IStoreSession
             ("kind", kind.ToString()), ("device", deviceId), ("id", playerId), ("model", model), ("os", os),
             ("t", UnixTime.ToMs(linked)));
 
+    public void MoveDevice(DeviceKind kind, string deviceId, string playerId, DateTime linked) =>
+        Run("UPDATE devices SET player_id = @id, linked_ms = @t WHERE kind = @kind AND device_id = @device",
+            ("kind", kind.ToString()), ("device", deviceId), ("id", playerId), ("t", UnixTime.ToMs(linked)));
+
     public void InsertSession(SessionRow s) =>
         Run("INSERT INTO sessions (ticket_hash, player_id, expires_ms) VALUES (@hash, @id, @exp)",
             ("hash", s.TicketHash), ("id", s.PlayerId), ("exp", UnixTime.ToMs(s.ExpiresAt)));
