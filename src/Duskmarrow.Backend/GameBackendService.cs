@@ -33,13 +33,14 @@ public sealed class GameBackendService : IGameBackend, IDisposable
     private readonly CurrencyLedger _ledger;
     private readonly IReadOnlyDictionary<string, IServerScript> _scripts;
     private readonly Dictionary<string, List<CatalogEntry>> _catalogs;
-    private readonly LoginThrottle _throttle = new();
+    private readonly LoginThrottle _throttle;
 
     public GameBackendService(IBackendStore store, TitleContent content, IClock? clock = null, BackendOptions? options = null,
         bool ownsStore = true)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _content = content ?? throw new ArgumentNullException(nameof(content));
+        _throttle = new LoginThrottle(_store);
         _clock = clock ?? SystemClock.Instance;
         _options = options ?? new BackendOptions();
         _options.Validate();
@@ -109,7 +110,7 @@ public sealed class GameBackendService : IGameBackend, IDisposable
     public LoginOutcome LoginWithEmail(string? email, string? password, InfoRequest? info = null)
     {
         string throttleKey = email ?? "";
-        _throttle.Check(throttleKey, _clock.UtcNow);
+        Guard(() => _throttle.Check(throttleKey, _clock.UtcNow));
         var account = InputRules.IsEmail(email) ? Guard(() => _store.InTransaction(s => s.FindAccountByEmail(email!))) : null;
         // The slow hash runs outside the transaction so that other players' calls are not held up by it.
         bool valid = account is { PasswordHash: { } hash, PasswordSalt: { } salt } && password != null
@@ -117,10 +118,10 @@ public sealed class GameBackendService : IGameBackend, IDisposable
         if (account?.PasswordHash == null) PasswordHasher.Waste(password ?? "", _options.PasswordIterations);
         if (!valid)
         {
-            _throttle.Failed(throttleKey, _clock.UtcNow);
+            Guard(() => _throttle.Failed(throttleKey, _clock.UtcNow));
             throw new BackendException(BackendErrorCode.INVALID_CREDENTIALS, INVALID_CREDENTIALS_MESSAGE);
         }
-        _throttle.Succeeded(throttleKey);
+        Guard(() => _throttle.Succeeded(throttleKey, _clock.UtcNow));
         return Guard(() => _store.InTransaction(store =>
         {
             var now = _clock.UtcNow;
@@ -401,6 +402,12 @@ public sealed class GameBackendService : IGameBackend, IDisposable
         new(BackendErrorCode.INTERNAL_ERROR, "The backend could not complete the request.", new Dictionary<string, string> { ["cause"] = why });
 
     /// <summary>Turns every fault that is not a refusal into INTERNAL_ERROR; the transaction has been rolled back by then.</summary>
+    private static void Guard(Action work) => Guard(() =>
+    {
+        work();
+        return 0;
+    });
+
     private static T Guard<T>(Func<T> work)
     {
         try

@@ -211,6 +211,16 @@ public sealed class AccountTests : IDisposable
     }
 
     [Fact]
+    public void FailuresOnEveryServiceOfTheDatabaseCountTowardsOneLockThatARestartKeeps()
+    {
+        var other = _backend.Open();
+        for (int i = 0; i < 3; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("shared@example.com", "guess-" + i)));
+        for (int i = 0; i < 2; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => other.LoginWithEmail("SHARED@example.com", "guess-" + i)));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => Service.LoginWithEmail("shared@example.com", "guess")));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => _backend.Open().LoginWithEmail("shared@example.com", "guess")));
+    }
+
+    [Fact]
     public void AGuestGivenAnEmailLoginIsReachedByItOnce()
     {
         var guest = _backend.NewGuest();

@@ -102,6 +102,19 @@ internal static class PostgresMigrations
         );
         CREATE INDEX events_by_player ON events(player_id, name);
         """,
+        // 2: failed e-mail logins and the locks they lead to, by a hash of the address, shared by every
+        // server instance on the database.
+        """
+        CREATE TABLE login_failures (
+            key BYTEA NOT NULL,
+            time_ms BIGINT NOT NULL
+        );
+        CREATE INDEX login_failures_by_key ON login_failures(key, time_ms);
+        CREATE TABLE login_locks (
+            key BYTEA NOT NULL PRIMARY KEY,
+            until_ms BIGINT NOT NULL
+        );
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -135,6 +135,26 @@ internal sealed class PostgresStoreSession : IStoreSession
     public int CountEvents(string playerId, string name) =>
         QueryInt("SELECT COUNT(*)::integer FROM events WHERE player_id = @id AND name = @name", ("id", playerId), ("name", name)) ?? 0;
 
+    public DateTime? GetLoginLock(byte[] key) =>
+        QueryLong("SELECT until_ms FROM login_locks WHERE key = @key", ("key", key)) is { } ms ? UnixTime.FromMs(ms) : null;
+
+    public void SetLoginLock(byte[] key, DateTime until) =>
+        Run("INSERT INTO login_locks (key, until_ms) VALUES (@key, @until) ON CONFLICT (key) DO UPDATE SET until_ms = excluded.until_ms",
+            ("key", key), ("until", UnixTime.ToMs(until)));
+
+    public int AddLoginFailure(byte[] key, DateTime time, DateTime since)
+    {
+        Run("INSERT INTO login_failures (key, time_ms) VALUES (@key, @t)", ("key", key), ("t", UnixTime.ToMs(time)));
+        return QueryInt("SELECT COUNT(*)::integer FROM login_failures WHERE key = @key AND time_ms > @since",
+            ("key", key), ("since", UnixTime.ToMs(since))) ?? 0;
+    }
+
+    public void ClearLoginFailures(byte[] key, DateTime before)
+    {
+        Run("DELETE FROM login_failures WHERE key = @key OR time_ms <= @before", ("key", key), ("before", UnixTime.ToMs(before)));
+        Run("DELETE FROM login_locks WHERE key = @key OR until_ms <= @before", ("key", key), ("before", UnixTime.ToMs(before)));
+    }
+
     private static (string, object?)[] ItemParameters(ItemRow i) =>
     [
         ("iid", i.ItemInstanceId), ("id", i.PlayerId), ("item", i.ItemId), ("class", i.ItemClass), ("cat", i.CatalogVersion),
@@ -206,6 +226,13 @@ internal sealed class PostgresStoreSession : IStoreSession
         using var command = Prepare(sql, parameters);
         var value = command.ExecuteScalar();
         return value is int v ? v : null;
+    }
+
+    private long? QueryLong(string sql, params (string name, object? value)[] parameters)
+    {
+        using var command = Prepare(sql, parameters);
+        var value = command.ExecuteScalar();
+        return value is long v ? v : null;
     }
 
     private NpgsqlCommand Prepare(string sql, (string name, object? value)[] parameters)
