@@ -91,7 +91,7 @@ internal sealed class DesktopApp
             {
                 // Game runs count what happens in their levels for the report; the bot plays them.
                 RunStats.Create();
-                if (_options.Bot) BotDriver.Create();
+                if (_options.Bot) BotDriver.Create(_options.BotSkill, seed);
             }
             else if (_options.Bot)
             {
@@ -273,6 +273,8 @@ internal sealed class DesktopApp
                 ZombiesSpawned = run.zombiesSpawned,
                 LevelSeconds = run.levelSeconds is { } ended ? Math.Round(ended, 3) : null,
                 DamageTaken = run.damageTaken,
+                AmmoLeft = run.ammoLeft,
+                BotSkill = _options.Bot ? Math.Round(_options.BotSkill, 3) : null,
             };
         }
         try
