@@ -55,6 +55,19 @@ public sealed class RecordStore : EngineSystem
         _deliver = deliver;
     }
 
+    /// <summary>The bytes of a record file holding <paramref name="text"/>, as the store writes it (for tools that make such files).</summary>
+    public static byte[] EncodeFile(string text)
+    {
+        var payload = RecordEnvelope.EncodePayload(text);
+        return [.. RecordEnvelope.EncodeHeader(payload), .. payload];
+    }
+
+    /// <summary>Reads a record file's bytes as a load does: false with the reason when they are not a whole, intact record. Never throws.</summary>
+    public static bool TryDecodeFile(ReadOnlySpan<byte> file, out string text, out string reason) => RecordEnvelope.TryDecode(file, out text, out reason);
+
+    /// <summary>The name of the file a record is kept in, or null when the identifier is not valid text.</summary>
+    public static string? FileNameFor(string identifier) => RecordFileNames.For(identifier);
+
     /// <summary>The store of <paramref name="engine"/>, made on first use.</summary>
     public static RecordStore Of(GameEngine engine) =>
         engine.GetSystem<RecordStore>() ??
