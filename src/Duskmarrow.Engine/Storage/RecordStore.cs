@@ -10,7 +10,8 @@ namespace Duskmarrow.Engine.Storage;
 /// save of the same identifier arrives takes the newer text, so a burst of saves costs one write.
 /// Answers are handed to <c>deliver</c> (the engine's main-thread queue) and never run on the worker.
 /// Each file holds a checksummed envelope; a damaged file is reported, moved aside as a .corrupt copy
-/// and never overwritten.
+/// and never overwritten. A file that a load could not read at all (held locked, a disk error) is moved
+/// aside as an .unread copy before the next save of its identifier, since that save was not made from it.
 /// </summary>
 public sealed class RecordStore : EngineSystem
 {
