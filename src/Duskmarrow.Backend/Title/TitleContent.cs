@@ -37,6 +37,9 @@ public sealed class TitleContent
 
     public Dictionary<string, string> TitleData { get; init; } = new();
 
+    /// <summary>Coins and gems of each level's first win, by level index, for a service that grants rewards itself.</summary>
+    public List<LevelReward> LevelRewards { get; init; } = new();
+
     /// <summary>The file that ships with the service.</summary>
     public static TitleContent LoadDefault() => LoadFile(Path.Combine(AppContext.BaseDirectory, DEFAULT_FILE));
 
@@ -80,6 +83,8 @@ public sealed class TitleContent
     public CatalogDefinition? FindCatalog(string version) => Catalogs.Find(c => c.Version == version);
 
     public StatisticDefinition? FindStatistic(string name) => Statistics.Find(s => s.Name == name);
+
+    public LevelReward? FindLevelReward(int level) => level >= 0 && level < LevelRewards.Count ? LevelRewards[level] : null;
 
     private void Validate()
     {
@@ -146,6 +151,8 @@ public sealed class TitleContent
         if (FindCurrency(s.UpgradeCurrency) == null) problems.Add($"upgrade currency '{s.UpgradeCurrency}' does not exist");
         if (FindStatistic(s.HeadshotStatistic) == null) problems.Add($"headshot statistic '{s.HeadshotStatistic}' does not exist");
         if (s.MaxHeadshotsPerResult < 0) problems.Add("the headshot limit is negative");
+        for (int i = 0; i < LevelRewards.Count; i++)
+            if (LevelRewards[i] is not { Coins: >= 0, Gems: >= 0 }) problems.Add($"levelRewards[{i}] is missing or negative");
         foreach (var start in StartingGrant.Items)
         {
             if (storeCatalog != null && storeCatalog.Items.All(i => i.ItemId != start.ItemId))
