@@ -156,5 +156,18 @@ internal static class CommandLine
         }
     }
 
+    /// <summary>
+    /// The one-line refusal of a --level or --weapon beyond the content's lists, or null when both are in
+    /// range (or not given). The lists are known only once the content has loaded, after parsing.
+    /// </summary>
+    public static string? CheckAgainstContent(LaunchOptions o, int levels, int weapons)
+    {
+        if (o.Level is { } level && level >= levels)
+            return $"option --level needs a level from 0 to {levels - 1}, not \"{level}\"";
+        if (o.Weapon is { } weapon && weapon >= weapons)
+            return $"option --weapon needs a weapon from 0 to {weapons - 1}, not \"{weapon}\"";
+        return null;
+    }
+
     private static ParseResult Fail(string error) => new(null, error);
 }
