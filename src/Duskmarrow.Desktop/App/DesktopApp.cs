@@ -214,6 +214,7 @@ internal sealed class DesktopApp
         var interval = Stopwatch.StartNew();
         var run = Stopwatch.StartNew();
         var pacer = _options.Uncapped ? null : new FramePacer(TARGET_FPS);
+        var trace = _options.UiTrace is { } traceFolder ? new UiTrace(traceFolder) : null;
         bool first = true;
         while (true)
         {
@@ -231,6 +232,7 @@ internal sealed class DesktopApp
             bool last = closing || LimitReached(host);
             BeginDrawing();
             renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
+            trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
             pacer?.Wait();
