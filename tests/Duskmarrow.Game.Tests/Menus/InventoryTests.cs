@@ -88,6 +88,20 @@ public sealed class InventoryTests
     }
 
     [Fact]
+    public void ASecondBuyPressWhileThePurchaseIsOnItsWay_SendsNothing_AndAfterAFailureBuyingIsOfferedAgain()
+    {
+        var (world, _, entries) = ShownPage();
+        using var _ = world;
+        world.Click(entries[2].buyBtn!);
+        world.Click(entries[2].buyBtn!);
+        var first = world.Scripts(ScriptFunctions.UNLOCK_WEAPON).Single();
+
+        first.Fail("down");
+        world.Click(entries[2].buyBtn!);
+        Assert.Equal(2, world.Scripts(ScriptFunctions.UNLOCK_WEAPON).Count);
+    }
+
+    [Fact]
     public void AFailedPurchaseOrUpgrade_ShowsTheConnectionMessage_AndKeepsTheEntry()
     {
         var (world, _, entries) = ShownPage();
