@@ -36,8 +36,10 @@ public sealed class InventoryTests
         Assert.Equal(500, world.Weapon(C).price);
         Assert.Same(world.Weapon(C).icon, c.icon!.picture);
 
-        page.SceneObject.SetActive(false);
-        page.SceneObject.SetActive(true);
+        // The menu shows and hides the page through the page group it is built in.
+        var group = page.Transform.Parent!.SceneObject;
+        group.SetActive(false);
+        group.SetActive(true);
         Assert.Equal(2, world.Client.Calls.Count(call => call.Request is GetCatalogItemsRequest));
     }
 
