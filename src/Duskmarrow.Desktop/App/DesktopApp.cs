@@ -62,6 +62,24 @@ internal sealed class DesktopApp
 
     private int RunHost()
     {
+        // Everything a run can be refused for is checked before anything starts or any folder is made.
+        if (_options.Report is { } reportPath && ReportTarget.Check(reportPath) is { } reportProblem)
+        {
+            Console.Error.WriteLine($"duskmarrow: {reportProblem}");
+            return CommandLine.EXIT_USAGE;
+        }
+        // Whatever the scene: the game does not start on content it cannot use.
+        if (SceneCatalog.LoadContent() is { } badContent)
+        {
+            Console.Error.WriteLine($"duskmarrow: the game's content could not be loaded: {badContent}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        var loaded = Duskmarrow.Game.Content.GameContent.Current!;
+        if (CommandLine.CheckAgainstContent(_options, loaded.Levels.Length, loaded.Weapons.Length) is { } outOfRange)
+        {
+            Console.Error.WriteLine($"duskmarrow: {outOfRange}");
+            return CommandLine.EXIT_USAGE;
+        }
         int seed = _options.Seed ?? Environment.TickCount;
         string dataDir = _options.DataDir ?? DefaultDataDirectory();
         GameHost host;
@@ -92,7 +110,7 @@ internal sealed class DesktopApp
             {
                 // Game runs count what happens in their levels for the report; the bot plays them.
                 RunStats.Create();
-                if (_options.Bot) BotDriver.Create();
+                if (_options.Bot) BotDriver.Create(_options.BotSkill, seed);
             }
             else if (_options.Bot)
             {
@@ -278,6 +296,8 @@ internal sealed class DesktopApp
                 ZombiesSpawned = run.zombiesSpawned,
                 LevelSeconds = run.levelSeconds is { } ended ? Math.Round(ended, 3) : null,
                 DamageTaken = run.damageTaken,
+                AmmoLeft = run.ammoLeft,
+                BotSkill = _options.Bot ? Math.Round(_options.BotSkill, 3) : null,
             };
         }
         try

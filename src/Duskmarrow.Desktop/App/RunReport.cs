@@ -32,6 +32,12 @@ internal sealed record RunReport
     /// <summary>Health the zombies lost to shots and blasts while alive.</summary>
     [JsonPropertyName("damageTaken")] public int? DamageTaken { get; init; }
 
+    /// <summary>Rounds left in the magazine and reserve when the level ended.</summary>
+    [JsonPropertyName("ammoLeft")] public int? AmmoLeft { get; init; }
+
+    /// <summary>The automatic player's skill, for runs it played.</summary>
+    [JsonPropertyName("botSkill")] public double? BotSkill { get; init; }
+
     [JsonPropertyName("frames")] public int Frames { get; init; }
 
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }

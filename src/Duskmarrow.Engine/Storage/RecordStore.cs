@@ -10,7 +10,8 @@ namespace Duskmarrow.Engine.Storage;
 /// save of the same identifier arrives takes the newer text, so a burst of saves costs one write.
 /// Answers are handed to <c>deliver</c> (the engine's main-thread queue) and never run on the worker.
 /// Each file holds a checksummed envelope; a damaged file is reported, moved aside as a .corrupt copy
-/// and never overwritten.
+/// and never overwritten. A file that a load could not read at all (held locked, a disk error) is moved
+/// aside as an .unread copy before the next save of its identifier, since that save was not made from it.
 /// </summary>
 public sealed class RecordStore : EngineSystem
 {
@@ -54,6 +55,19 @@ public sealed class RecordStore : EngineSystem
         _directory = Path.GetFullPath(directory);
         _deliver = deliver;
     }
+
+    /// <summary>The bytes of a record file holding <paramref name="text"/>, as the store writes it (for tools that make such files).</summary>
+    public static byte[] EncodeFile(string text)
+    {
+        var payload = RecordEnvelope.EncodePayload(text);
+        return [.. RecordEnvelope.EncodeHeader(payload), .. payload];
+    }
+
+    /// <summary>Reads a record file's bytes as a load does: false with the reason when they are not a whole, intact record. Never throws.</summary>
+    public static bool TryDecodeFile(ReadOnlySpan<byte> file, out string text, out string reason) => RecordEnvelope.TryDecode(file, out text, out reason);
+
+    /// <summary>The name of the file a record is kept in, or null when the identifier is not valid text.</summary>
+    public static string? FileNameFor(string identifier) => RecordFileNames.For(identifier);
 
     /// <summary>The store of <paramref name="engine"/>, made on first use.</summary>
     public static RecordStore Of(GameEngine engine) =>

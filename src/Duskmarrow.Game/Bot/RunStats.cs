@@ -34,6 +34,11 @@ public sealed class RunStats : Component
     /// <summary>Index of the weapon the first level gave the player; -1 until a level has armed one.</summary>
     public int weapon = -1;
 
+    /// <summary>Rounds in the magazine and in reserve when the first level played ended; null while it runs.</summary>
+    public int? ammoLeft;
+
+    private int _rounds = -1;
+
     private readonly HashSet<Enemy> _seen = new();
     private readonly Dictionary<Enemy, int> _lastHealth = new();
     private readonly List<Enemy> _enemies = new();
@@ -97,6 +102,7 @@ public sealed class RunStats : Component
     {
         _levelEnded = true;
         levelSeconds ??= SceneObject.Engine.Time.TimeSeconds;
+        if (_rounds >= 0) ammoLeft ??= _rounds;
     }
 
     // Health is read once a frame: several hits in one frame add up alike, and the zombies' own code
@@ -113,6 +119,7 @@ public sealed class RunStats : Component
         // A weapon announces its rounds first when the player has just armed it.
         if (weapon < 0 && SceneObject.Engine.FindComponent<Player>() is { } player) weapon = player.currentWeaponIndex;
         if (_lastMagazine >= 0 && magazine == _lastMagazine - 1) shots++;
+        _rounds = magazine + reserve;
         _lastMagazine = magazine;
     }
 

@@ -54,12 +54,17 @@ public static class ContentLoader
         {
             throw new ContentException(file, "", $"{file}: cannot be read from {directory} ({e.Message})");
         }
+        return DecodeText(file, bytes);
+    }
+
+    /// <summary>The text of a content file's bytes; <see cref="ContentException"/> when they are not UTF-8.</summary>
+    public static string DecodeText(string file, ReadOnlySpan<byte> bytes)
+    {
         try
         {
             // A byte order mark is allowed; anything that is not UTF-8 is refused rather than silently replaced.
-            var span = bytes.AsSpan();
-            if (span.StartsWith(StrictUtf8.Preamble)) span = span[StrictUtf8.Preamble.Length..];
-            return StrictUtf8.GetString(span);
+            if (bytes.StartsWith(StrictUtf8.Preamble)) bytes = bytes[StrictUtf8.Preamble.Length..];
+            return StrictUtf8.GetString(bytes);
         }
         catch (DecoderFallbackException e)
         {
