@@ -141,6 +141,10 @@ internal sealed class DesktopApp
             // before the next frame, so answers come a frame after their call and a seed repeats its run.
             if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
                 Log.Warning("the local backend did not answer within 30 seconds");
+            // The saved player record answers from its own thread too; a login waits for it, and on a
+            // busy disk a short run would otherwise end before the login is through.
+            if (!Engine.Storage.RecordStore.Of(host.Engine).WaitForPendingWork(TimeSpan.FromSeconds(30)))
+                Log.Warning("the save store did not answer within 30 seconds");
         }
         return CommandLine.EXIT_OK;
     }

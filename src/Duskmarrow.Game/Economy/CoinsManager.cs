@@ -46,6 +46,12 @@ public sealed class CoinsManager : Component
 
     public void AddGemsToUserAccount(int amount) => AddVirtualCurrencyToUserProfile(CurrencyCodes.GEMS, amount);
 
+    /// <summary>An add whose caller must know whether the backend took it (a paid pack is confirmed only then).</summary>
+    public void AddCoinsToUserAccount(int amount, Action<bool> done) => AddVirtualCurrencyToUserProfile(CurrencyCodes.COINS, amount, done);
+
+    /// <inheritdoc cref="AddCoinsToUserAccount(int, Action{bool})"/>
+    public void AddGemsToUserAccount(int amount, Action<bool> done) => AddVirtualCurrencyToUserProfile(CurrencyCodes.GEMS, amount, done);
+
     public void SubstractCoins(int amount) => SubtractCurrency(CurrencyCodes.COINS, amount);
 
     public void SubstractGems(int amount) => SubtractCurrency(CurrencyCodes.GEMS, amount);
@@ -57,11 +63,25 @@ public sealed class CoinsManager : Component
     public void SubstractCoins(int amount, Action onSubtracted) => SubtractCurrency(CurrencyCodes.COINS, amount, onSubtracted);
 
     /// <summary>Asks the backend to add <paramref name="amount"/>; the amount is sent as given.</summary>
-    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount)
+    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount) => AddVirtualCurrencyToUserProfile(virtualCurrency, amount, null);
+
+    /// <summary>The add, telling <paramref name="done"/> after the reply whether the backend took it.</summary>
+    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount, Action<bool>? done)
     {
         var request = new AddUserVirtualCurrencyRequest { virtualCurrency = virtualCurrency, amount = amount };
-        if (BackendAccess.Client(nameof(IBackendClient.AddUserVirtualCurrency), OnError) is { } client)
-            client.AddUserVirtualCurrency(request, AddVirtualCurrencySuccess, OnError);
+        Action<BackendError> failed = error =>
+        {
+            OnError(error);
+            done?.Invoke(false);
+        };
+        if (BackendAccess.Client(nameof(IBackendClient.AddUserVirtualCurrency), failed) is { } client)
+        {
+            client.AddUserVirtualCurrency(request, result =>
+            {
+                AddVirtualCurrencySuccess(result);
+                done?.Invoke(true);
+            }, failed);
+        }
     }
 
     /// <summary>Asks the backend to subtract <paramref name="amount"/>; the backend refuses to go below zero.</summary>
