@@ -5,6 +5,7 @@ using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Look = Duskmarrow.Game.Scenes.GameOverSceneLook;
 
@@ -18,6 +19,7 @@ public static class MainScene
 {
     public const string NAME = "MainScene";
     public const string TITLE_TEXT = "DUSKMARROW";
+    public const string PROFILE_TEXT = "PROFILE";
 
     public static void Register(SceneRegistry registry) => registry.Register(NAME, Build);
 
@@ -38,6 +40,13 @@ public static class MainScene
         var message = Look.Heading(card.Transform, "", 40f, 250f, Look.Pale, "Message");
         var play = Look.Action(card.Transform, MainScenePage.PLAY_TEXT + "1", 130f, "Play Button", page.StartLevel);
         play.GetComponent<UiRect>()!.sizeDelta = new Vector2(620f, 120f);
+
+        var openProfile = Look.Action(canvas.Transform, PROFILE_TEXT, 0f, "Profile Button", () => { });
+        openProfile.GetComponent<UiRect>()!.Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 100f), new Vector2(1f, 1f));
+        var profile = ProfilePanelBuilder.Build(canvas.Transform);
+        // Built after the panel, so that messages show over it.
+        profile.SetMessageDialog(InfoDialogBuilder.Message(canvas.Transform, "Main Messages"));
+        openProfile.onClick.AddListener(profile.ShowPanel);
 
         page.coinsText = coins;
         page.gemsText = gems;
