@@ -48,7 +48,7 @@ public sealed class MainSceneManager : Component
     public InfoDialog? energyDialog;
 
     /// <summary>The profile panel the profile button opens.</summary>
-    public InfoDialog? profilePanel;
+    public ProfileManager? profile;
 
     private CanvasGroup? _openedPage;
 
@@ -190,8 +190,8 @@ public sealed class MainSceneManager : Component
 
     public void OpenProfile()
     {
-        if (profilePanel == null) Log.Warning("MainSceneManager: there is no profile panel to open");
-        else profilePanel.ShowDialog();
+        if (profile == null) Log.Warning("MainSceneManager: there is no profile panel to open");
+        else profile.ShowPanel();
     }
 
     public void Quit() => SceneObject.Engine.RequestQuit();

@@ -7,6 +7,7 @@ public static class GameScenes
 {
     public static void RegisterAll(SceneRegistry registry, int showroomZombies = 1)
     {
+        IntroScene.Register(registry);
         BootScene.Register(registry);
         MainScene.Register(registry);
         GameScene.Register(registry);

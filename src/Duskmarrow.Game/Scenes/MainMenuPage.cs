@@ -13,7 +13,6 @@ namespace Duskmarrow.Game.Scenes;
 /// </summary>
 internal static class MainMenuPage
 {
-    public const string TITLE_TEXT = "DUSKMARROW";
     public const string BUY_ENERGY_TEXT = "+5 ENERGY FOR 100";
     public const string ENERGY_AD_TEXT = "WATCH AD: +ENERGY";
     public const string SHOP_TEXT = "SHOP";
@@ -33,7 +32,7 @@ internal static class MainMenuPage
         var middle = new Vector2(0.5f, 0.5f);
         var bottom = new Vector2(0.5f, 0f);
 
-        Look.Heading(t, TITLE_TEXT, 120f, 130f, Look.Warm, "Title", 1200f);
+        Look.Heading(t, MainScene.TITLE_TEXT, 120f, 130f, Look.Warm, "Title", 1200f);
 
         var start = MenuLook.Button(t, LevelCaption.PLAY_TEXT + "1", "Play Button", middle, new Vector2(0f, 80f), new Vector2(640f, 140f),
             menu.OnStartLevel, fontSize: 56f);

@@ -20,6 +20,7 @@ namespace Duskmarrow.Game.Scenes;
 public static class MainScene
 {
     public const string NAME = "MainScene";
+    public const string TITLE_TEXT = "DUSKMARROW";
     public const string PROFILE_TEXT = "PROFILE";
     public const string QUIT_TEXT = "QUIT";
     public const string ENERGY_CAPTION = "ENERGY";
@@ -48,7 +49,10 @@ public static class MainScene
         menu.inventoryCanvas = InventoryCanvas.Build(pages.Transform, menu);
         // Its own canvas on top: the dialog draws over every page and its backdrop takes every press.
         var dialogs = UiFactory.CreateCanvas("Dialog Canvas", DIALOG_SORT_ORDER);
+        menu.profile = ProfilePanelBuilder.Build(dialogs.Transform);
+        // Built after the panel, so that the panel's messages show over it.
         menu.infoDialog = InfoDialogBuilder.Message(dialogs.Transform);
+        menu.profile.SetMessageDialog(menu.infoDialog);
     }
 
     private static void BuildBar(Transform canvas, MainSceneManager menu)
