@@ -12,6 +12,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [InlineData("--scene Showroom --seconds 1", "Showroom")]
+    [InlineData("--scene MainScene --seconds 2", "MainScene")]
     [InlineData("--scene GameScene --level 0 --weapon 0 --bot --seconds 5 --seed 1", "GameScene")]
     public async Task TheWindowDrawsTheSceneAndSavesItsLastFrame(string options, string endScene)
     {
