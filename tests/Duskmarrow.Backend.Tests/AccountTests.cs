@@ -73,6 +73,17 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(500, _backend.Balance(registered.SessionTicket, "CO"));
     }
 
+    [Fact]
+    public void EveryNewAccountsFirstLoginReplyCarriesItsCurrentLevel()
+    {
+        var guest = Service.LoginWithDevice(DeviceKind.CUSTOM, TestBackend.NewDeviceId(), createAccount: true, InfoRequest.Everything);
+        Assert.Equal("0", guest.Info.ReadOnlyData!["currentLevel"].Value);
+
+        Service.Register("Ann", null, "ann@example.com", "secret-1");
+        var first = Service.LoginWithEmail("ann@example.com", "secret-1", InfoRequest.Everything);
+        Assert.Equal("0", first.Info.ReadOnlyData!["currentLevel"].Value);
+    }
+
     [Theory]
     [InlineData("ghoul@example.com", "wrong-password")]
     [InlineData("nobody@example.com", "secret-1")]
@@ -197,6 +208,16 @@ public sealed class AccountTests : IDisposable
     {
         for (int i = 0; i < 5; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("nobody@example.com", "guess-" + i)));
         Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => Service.LoginWithEmail("nobody@example.com", "guess")));
+    }
+
+    [Fact]
+    public void FailuresOnEveryServiceOfTheDatabaseCountTowardsOneLockThatARestartKeeps()
+    {
+        var other = _backend.Open();
+        for (int i = 0; i < 3; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("shared@example.com", "guess-" + i)));
+        for (int i = 0; i < 2; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => other.LoginWithEmail("SHARED@example.com", "guess-" + i)));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => Service.LoginWithEmail("shared@example.com", "guess")));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => _backend.Open().LoginWithEmail("shared@example.com", "guess")));
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Security.Cryptography;
+using System.Text;
 using Duskmarrow.Backend.Errors;
+using Duskmarrow.Backend.Storage;
 
 namespace Duskmarrow.Backend.Accounts;
 
@@ -7,7 +10,8 @@ namespace Duskmarrow.Backend.Accounts;
 /// <see cref="LockDuration"/> once <see cref="MAX_FAILURES"/> have failed within <see cref="Window"/>,
 /// so that a password cannot be guessed by trying. Addresses that have no account count the same, so
 /// the refusal tells nobody which addresses exist. A successful login clears the address's count.
-/// Kept in memory: a restarted service starts counting again.
+/// The counts live in the database, by a hash of the address, so every service on it (every server
+/// instance behind a load balancer) sees the same lock, and a restart forgets nothing.
 /// </summary>
 internal sealed class LoginThrottle
 {
@@ -17,55 +21,39 @@ internal sealed class LoginThrottle
 
     public static readonly TimeSpan LockDuration = TimeSpan.FromMinutes(10);
 
-    private readonly Dictionary<string, List<DateTime>> _failures = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, DateTime> _lockedUntil = new(StringComparer.OrdinalIgnoreCase);
-    private readonly object _gate = new();
+    private readonly IBackendStore _store;
+
+    public LoginThrottle(IBackendStore store) => _store = store;
 
     /// <summary>Refuses with TOO_MANY_ATTEMPTS while the address is locked.</summary>
     public void Check(string email, DateTime now)
     {
-        lock (_gate)
-        {
-            if (!_lockedUntil.TryGetValue(email, out var until)) return;
-            if (until <= now)
-            {
-                _lockedUntil.Remove(email);
-                return;
-            }
-            int minutes = Math.Max(1, (int)Math.Ceiling((until - now).TotalMinutes));
-            throw new BackendException(BackendErrorCode.TOO_MANY_ATTEMPTS,
-                $"Too many failed logins for this e-mail address. Try again in {minutes} minute{(minutes == 1 ? "" : "s")}.",
-                new Dictionary<string, string> { ["email"] = "locked after repeated failed logins" });
-        }
+        var until = _store.InTransaction(s => s.GetLoginLock(KeyOf(email)));
+        if (until is not { } end || end <= now) return;
+        int minutes = Math.Max(1, (int)Math.Ceiling((end - now).TotalMinutes));
+        throw new BackendException(BackendErrorCode.TOO_MANY_ATTEMPTS,
+            $"Too many failed logins for this e-mail address. Try again in {minutes} minute{(minutes == 1 ? "" : "s")}.",
+            new Dictionary<string, string> { ["email"] = "locked after repeated failed logins" });
     }
 
     public void Failed(string email, DateTime now)
     {
-        lock (_gate)
+        var key = KeyOf(email);
+        _store.InTransaction(s =>
         {
-            Prune(now);
-            if (!_failures.TryGetValue(email, out var times)) _failures[email] = times = new List<DateTime>();
-            times.Add(now);
-            if (times.Count < MAX_FAILURES) return;
-            _lockedUntil[email] = now + LockDuration;
-            _failures.Remove(email);
-        }
+            if (s.AddLoginFailure(key, now, now - Window) < MAX_FAILURES) return 0;
+            // The count starts again after the lock; old failures and expired locks of every address go too.
+            s.ClearLoginFailures(key, now - Window);
+            s.SetLoginLock(key, now + LockDuration);
+            return 0;
+        });
     }
 
-    public void Succeeded(string email)
+    public void Succeeded(string email, DateTime now) => _store.InTransaction(s =>
     {
-        lock (_gate) _failures.Remove(email);
-    }
+        s.ClearLoginFailures(KeyOf(email), now - Window);
+        return 0;
+    });
 
-    // Forgets failures older than the window, so the table holds only addresses tried lately.
-    private void Prune(DateTime now)
-    {
-        List<string>? empty = null;
-        foreach (var (email, times) in _failures)
-        {
-            times.RemoveAll(t => now - t >= Window);
-            if (times.Count == 0) (empty ??= new List<string>()).Add(email);
-        }
-        if (empty != null) foreach (var email in empty) _failures.Remove(email);
-    }
+    private static byte[] KeyOf(string email) => SHA256.HashData(Encoding.UTF8.GetBytes(email.Trim().ToLowerInvariant()));
 }

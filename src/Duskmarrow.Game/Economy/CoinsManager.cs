@@ -113,7 +113,34 @@ public sealed class CoinsManager : Component
         OnGemsUpdated?.Invoke(count);
     }
 
-    public void OnError(BackendError error) => Log.Info("ERR: " + error.errorMessage);
+    public void OnError(BackendError error)
+    {
+        Log.Info("ERR: " + error.errorMessage);
+        // A hosted backend grants rewards itself and refuses the client's add: the balances it now holds are read back instead.
+        if (error.errorCode == (int)BackendErrorCode.CLIENT_GRANT_REFUSED) RefreshBalances();
+    }
+
+    /// <summary>Reads the balances the backend holds and announces each that changed.</summary>
+    public void RefreshBalances()
+    {
+        if (BackendAccess.Client(nameof(IBackendClient.GetUserInventory), e => Log.Info("ERR: " + e.errorMessage)) is { } client)
+            client.GetUserInventory(new GetUserInventoryRequest(), OnBalancesRead, e => Log.Info("ERR: " + e.errorMessage));
+    }
+
+    private void OnBalancesRead(GetUserInventoryResult result)
+    {
+        if (result.virtualCurrency == null) return;
+        if (result.virtualCurrency.TryGetValue(CurrencyCodes.COINS, out int coins) && coins != _coins)
+        {
+            _coins = coins;
+            OnCoinsUpdated?.Invoke(coins);
+        }
+        if (result.virtualCurrency.TryGetValue(CurrencyCodes.GEMS, out int gems) && gems != _gems)
+        {
+            _gems = gems;
+            OnGemsUpdated?.Invoke(gems);
+        }
+    }
 
     private void ApplyBalance(CurrencyChangeResult result)
     {

@@ -123,10 +123,11 @@ public sealed class IntroSceneTests
 
         using (var world = new IntroWorld(db, device))
         {
-            // The lock is the backend's memory: a new one has forgotten it.
+            // The lock is kept in the backend's database, so a restart keeps it; another address logs in.
+            world.Service.Register("Bob", "Bob", "bob@example.com", "right-words");
             world.AwaitStartup();
             world.Click("Login Button");
-            world.Type("ann@example.com");
+            world.Type("bob@example.com");
             world.Key(KeyCode.TAB);
             world.Type("right-words");
             world.Key(KeyCode.RETURN);
@@ -136,7 +137,7 @@ public sealed class IntroSceneTests
             Assert.False(world.Shows("Login Dialog"));
             Assert.All(WaysIn, b => Assert.False(world.Shows(b), b));
             Assert.True(world.Shows("Continue Button") && world.Shows("Continue Hint"));
-            Assert.Equal("ann@example.com", world.LoggedIn[0].email);
+            Assert.Equal("bob@example.com", world.LoggedIn[0].email);
             world.Settle();
         }
 
@@ -145,7 +146,7 @@ public sealed class IntroSceneTests
         {
             world.AwaitStartup();
             Assert.Empty(world.LoginErrors);
-            Assert.Equal(("ann@example.com", "Ann"), (world.LoggedIn.Single().email, world.LoggedIn[0].username));
+            Assert.Equal(("bob@example.com", "Bob"), (world.LoggedIn.Single().email, world.LoggedIn[0].username));
             world.Host.Step();
             Assert.True(world.Shows("Continue Button"));
         }
