@@ -17,6 +17,7 @@ public sealed class CommandLineTests
         { "--data-dir /tmp/dm --bot --backend https://example.test/api", o => o.DataDir == "/tmp/dm" && o.Bot && o.Backend == "https://example.test/api" },
         { "--showroom-zombies 30 --uncapped", o => o.ShowroomZombies == 30 && o.Uncapped },
         { "--showroom-zombies 0", o => o.ShowroomZombies == 0 },
+        { "--quit-after-level --bot", o => o.QuitAfterLevel && o.Bot },
         { "--help", o => o.Help },
         { "-h", o => o.Help },
     };

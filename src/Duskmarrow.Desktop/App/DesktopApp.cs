@@ -4,6 +4,7 @@ using Duskmarrow.Desktop.Platform;
 using Duskmarrow.Desktop.Rendering;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
@@ -30,6 +31,7 @@ internal sealed class DesktopApp
 
     private readonly LaunchOptions _options;
     private readonly FrameStats _stats = new();
+    private LevelFrameWatch? _levelWatch;
     private volatile bool _interrupted;
     private bool _screenshotFailed;
 
@@ -102,6 +104,8 @@ internal sealed class DesktopApp
             if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
             Log.Info($"starting scene {scene} with seed {seed}");
             Console.CancelKeyPress += OnCancel;
+            using var levelWatch = new LevelFrameWatch(host.Scenes, Duskmarrow.Game.Scenes.GameScene.NAME, () => host.Engine.Time.RealTimeAsDouble);
+            _levelWatch = levelWatch;
             try
             {
                 int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
@@ -126,8 +130,10 @@ internal sealed class DesktopApp
     }
 
     private bool LimitReached(GameHost host) =>
+        host.Engine.QuitRequested ||
         (_options.Frames is { } f && host.FrameCount >= f) ||
-        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f);
+        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f) ||
+        (_options.QuitAfterLevel && host.Scenes.ActiveScene == Duskmarrow.Game.Scenes.GameOverScene.NAME);
 
     private int RunHeadless(GameHost host, string scene, BackendConnection? backend)
     {
@@ -136,8 +142,10 @@ internal sealed class DesktopApp
         while (!_interrupted && !LimitReached(host))
         {
             watch.Restart();
+            _levelWatch?.BeginFrame();
             host.Step();
             _stats.Add((float)watch.Elapsed.TotalMilliseconds);
+            _levelWatch?.EndFrame(watch.Elapsed.TotalMilliseconds);
             // Without a window frames race ahead of real time: let each frame's backend calls be answered
             // before the next frame, so answers come a frame after their call and a seed repeats its run.
             if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
@@ -169,6 +177,7 @@ internal sealed class DesktopApp
             renderer = new SceneRenderer(FontPath);
             UiText.Measurer = renderer.TextMeasurer;
             var input = new RaylibInputFeed();
+            host.Input.Clipboard = new RaylibClipboard();
             input.Feed(host.Input);
             host.LoadScene(scene);
             Loop(host, renderer, input, audio);
@@ -177,6 +186,7 @@ internal sealed class DesktopApp
         finally
         {
             UiText.Measurer = null!;
+            host.Input.Clipboard = new MemoryClipboard();
             AudioOutput.Backend = null!;
             renderer?.Dispose();
             audio.Dispose();
@@ -193,6 +203,7 @@ internal sealed class DesktopApp
         while (true)
         {
             bool closing = WindowShouldClose() || _interrupted;
+            _levelWatch?.BeginFrame();
             if (!closing)
             {
                 HandleWindowKeys();
@@ -208,6 +219,7 @@ internal sealed class DesktopApp
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
             pacer?.Wait();
+            _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
             // figures are about the frames in between.
             if (!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS) _stats.Add((float)interval.Elapsed.TotalMilliseconds);
@@ -233,7 +245,8 @@ internal sealed class DesktopApp
             Scene = _options.Scene ?? scene,
             EndScene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
             Level = _options.Level,
-            Weapon = _options.Weapon,
+            // The weapon the level gave the player (the equipped one, or the command line's); the asked-for one otherwise.
+            Weapon = RunStats.Instance is { weapon: >= 0 } played && played.IsAlive() ? played.weapon : _options.Weapon,
             Frames = host.FrameCount,
             GameSeconds = Math.Round(host.GameSeconds, 3),
             FrameMsMean = _stats.Count > 0 ? Math.Round(_stats.Mean, 3) : null,
@@ -242,6 +255,15 @@ internal sealed class DesktopApp
             Seed = seed,
             Screenshot = _options.Screenshot,
         };
+        if (_levelWatch is { SawLevel: true } lw)
+        {
+            report = report with
+            {
+                FrameMsMax = lw.Frames > 0 ? Math.Round(lw.FrameMsMax, 3) : null,
+                AllocatedBytesPerFrame = lw.Frames > 0 ? Math.Round(lw.AllocatedBytesPerFrame, 1) : null,
+                GcCount = lw.GcCount,
+            };
+        }
         if (backend != null) report = report with { Account = AccountReadBack.Read(host, backend.Client) };
         if (RunStats.Instance is { } run && run.IsAlive())
         {
@@ -252,6 +274,8 @@ internal sealed class DesktopApp
                 Headshots = run.headshots,
                 Shots = run.shots,
                 ZombiesSpawned = run.zombiesSpawned,
+                LevelSeconds = run.levelSeconds is { } ended ? Math.Round(ended, 3) : null,
+                DamageTaken = run.damageTaken,
             };
         }
         try

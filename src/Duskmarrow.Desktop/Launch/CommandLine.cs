@@ -31,10 +31,11 @@ internal static class CommandLine
           --showroom-zombies N    zombie figures in the Showroom (0 to 200)
           --uncapped              no frame-rate cap and no vsync (frame-time benchmarks)
           --write-levels FILE     write the level list made by the level generator from --seed, then quit
+          --quit-after-level      end the run when the level is over and the game-over scene is reached
           --help                  show this text
         """;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--bot", "--help", "--uncapped" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--bot", "--help", "--uncapped", "--quit-after-level" };
 
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
@@ -69,6 +70,7 @@ internal static class CommandLine
                     "--headless" => o with { Headless = true },
                     "--bot" => o with { Bot = true },
                     "--uncapped" => o with { Uncapped = true },
+                    "--quit-after-level" => o with { QuitAfterLevel = true },
                     _ => o with { Help = true },
                 };
                 continue;

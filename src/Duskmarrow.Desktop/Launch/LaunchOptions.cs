@@ -27,6 +27,9 @@ public sealed record LaunchOptions
 
     public bool Bot { get; init; }
 
+    /// <summary>End the run when the level is over and the game-over scene is reached.</summary>
+    public bool QuitAfterLevel { get; init; }
+
     public string? Backend { get; init; }
 
     /// <summary>How many animated zombie figures the Showroom stands up (its frame benchmark).</summary>

@@ -22,6 +22,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public AudioClip Clip = null!;
         public bool Loop;
         public float Attenuation = 1f;
+        public bool Held;
     }
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
@@ -77,13 +78,22 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         SetSoundPitch(v.Sound, Math.Clamp(pitch, 0.05f, 4f));
     }
 
+    public void Hold(int voice, bool held)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Held == held) return;
+        v.Held = held;
+        if (held) PauseSound(v.Sound);
+        else ResumeSound(v.Sound);
+    }
+
     /// <summary>Restarts looping voices that reached their end and frees finished ones; call once a frame.</summary>
     public void Update()
     {
         if (!IsReady || _voices.Count == 0) return;
         foreach (var (id, v) in _voices)
         {
-            if (IsSoundPlaying(v.Sound)) continue;
+            // A held voice reads as not playing; it is neither finished nor to be restarted.
+            if (v.Held || IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) PlaySound(v.Sound);
             else _finished.Add(id);
         }

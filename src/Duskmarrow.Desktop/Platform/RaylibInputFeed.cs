@@ -41,12 +41,13 @@ internal sealed class RaylibInputFeed
         input.SetAxis("Horizontal", h);
         input.SetAxis("Vertical", v);
 
-        bool left = IsMouseButtonDown(MouseButton.Left), right = IsMouseButtonDown(MouseButton.Right);
+        input.WindowFocused = IsWindowFocused();
+        // The aim's "Fire2" follows the player's binding; the level's controls hold it.
+        bool left = IsMouseButtonDown(MouseButton.Left);
         input.SetMouseButton(0, left);
-        input.SetMouseButton(1, right);
+        input.SetMouseButton(1, IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, IsMouseButtonDown(MouseButton.Middle));
         input.SetButton("Fire1", left || Down(KeyboardKey.LeftControl));
-        input.SetButton("Fire2", right);
         input.SetPointer(GetMousePosition());
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);

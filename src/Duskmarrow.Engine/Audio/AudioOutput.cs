@@ -42,6 +42,13 @@ public static class AudioOutput
         catch (Exception e) { Fail("adjust", e); }
     }
 
+    internal static void Hold(int voice, bool held)
+    {
+        if (voice <= 0) return;
+        try { _backend.Hold(voice, held); }
+        catch (Exception e) { Fail("pause", e); }
+    }
+
     private static void Fail(string what, Exception e)
     {
         if (_failureLogged) return;

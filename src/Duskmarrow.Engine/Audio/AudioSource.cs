@@ -32,7 +32,10 @@ public sealed class AudioSource : Component
     /// <summary>0 for plain sound, 1 for sound placed at the object; read when a sound starts.</summary>
     public float spatialBlend;
 
-    /// <summary>0..1; changes apply to the sounds that play.</summary>
+    /// <summary>The mixer volume this source plays under.</summary>
+    public AudioChannel channel;
+
+    /// <summary>0..1; changes apply to the sounds that play. The mixer's master and channel volumes multiply it.</summary>
     public float volume
     {
         get => _volume;
@@ -91,7 +94,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _anchorTime = Now();
         _anchorPosition = 0;
-        _voice = AudioOutput.Play(new AudioPlayback(clip, _volume, _pitch, loop, spatialBlend, Transform.Position));
+        _voice = AudioOutput.Play(new AudioPlayback(clip, _volume * Gain(), _pitch, loop, spatialBlend, Transform.Position));
     }
 
     /// <summary>Stops the clip started by <see cref="Play"/>; one-shots play on.</summary>
@@ -108,7 +111,7 @@ public sealed class AudioSource : Component
         if (oneShot == null || !CanSound()) return;
         PurgeOneShots();
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        int v = AudioOutput.Play(new AudioPlayback(oneShot, Math.Clamp(_volume * scale, 0f, 1f), _pitch, false, spatialBlend, Transform.Position));
+        int v = AudioOutput.Play(new AudioPlayback(oneShot, Math.Clamp(_volume * scale, 0f, 1f) * Gain(), _pitch, false, spatialBlend, Transform.Position));
         if (v > 0) _oneShots.Add((v, Now() + oneShot.Length / Speed(), scale));
     }
 
@@ -157,8 +160,29 @@ public sealed class AudioSource : Component
 
     private void AdjustVoices()
     {
-        if (_voice > 0 && isPlaying) AudioOutput.Adjust(_voice, _volume, _pitch);
+        float gain = Gain();
+        if (_voice > 0 && isPlaying) AudioOutput.Adjust(_voice, _volume * gain, _pitch);
         PurgeOneShots();
-        foreach (var s in _oneShots) AudioOutput.Adjust(s.voice, Math.Clamp(_volume * s.scale, 0f, 1f), _pitch);
+        foreach (var s in _oneShots) AudioOutput.Adjust(s.voice, Math.Clamp(_volume * s.scale, 0f, 1f) * gain, _pitch);
+    }
+
+    /// <summary>The mixer's volumes changed.</summary>
+    internal void Remix() => AdjustVoices();
+
+    /// <summary>
+    /// The engine paused or resumed. How long a clip still plays is kept in game time, which stands
+    /// still while paused, so holding the voices keeps the device in step with it.
+    /// </summary>
+    internal void HoldVoices(bool held)
+    {
+        if (_voice > 0 && isPlaying) AudioOutput.Hold(_voice, held);
+        PurgeOneShots();
+        foreach (var s in _oneShots) AudioOutput.Hold(s.voice, held);
+    }
+
+    private float Gain()
+    {
+        var engine = GameEngine.Current;
+        return engine == null ? 1f : AudioMixer.Of(engine).Gain(channel);
     }
 }

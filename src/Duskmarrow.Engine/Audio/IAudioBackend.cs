@@ -14,4 +14,9 @@ public interface IAudioBackend
 
     /// <summary>Changes a playing voice's volume and pitch.</summary>
     void Adjust(int voice, float volume, float pitch);
+
+    /// <summary>Holds a playing voice where it is (true) or lets it go on (false). Devices that cannot hold a voice ignore it.</summary>
+    void Hold(int voice, bool held)
+    {
+    }
 }

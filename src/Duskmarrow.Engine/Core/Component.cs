@@ -61,6 +61,9 @@ public abstract class Component
 
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>Components that serve the player while the game is paused (a pause panel) say so; the rest hold.</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     // ---- lifecycle, overridden by behaviours ----------------------------------------
 
     protected internal virtual void Awake() { }

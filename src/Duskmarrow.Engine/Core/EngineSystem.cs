@@ -20,6 +20,12 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Called once per frame after the components' after-frame calls.</summary>
     public virtual void LateUpdate(float dt) { }
 
+    /// <summary>Systems that serve the player while the game is paused (the interface) say so; the rest hold.</summary>
+    public virtual bool RunsWhilePaused => false;
+
+    /// <summary>Called when the engine pauses or resumes.</summary>
+    public virtual void OnPauseChanged(bool paused) { }
+
     public virtual void OnComponentDestroyed(Component component) { }
 
     public virtual void OnObjectDestroyed(SceneObject obj) { }

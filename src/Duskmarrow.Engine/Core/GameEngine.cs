@@ -33,6 +33,7 @@ public sealed class GameEngine : IDisposable
     private double _fixedAccumulator;
     private double _fixedTime;
     private bool _disposed;
+    private bool _paused;
 
     public GameEngine(string dataDirectory, int seed = 0)
     {
@@ -68,12 +69,39 @@ public sealed class GameEngine : IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// While paused, game time stands still: frames run only the main-thread queue, input, the systems
+    /// and components that say they run while paused (the interface, a pause panel), destruction and
+    /// scene loads. No physics step, routine, animation, tween or other component runs, and
+    /// <see cref="FrameCount"/> does not advance, so a run resumed carries on exactly as if the pause had
+    /// never been. Systems hear of every change (the audio holds its voices).
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            foreach (var s in _systems.ToArray())
+            {
+                try { s.OnPauseChanged(value); }
+                catch (Exception e) { Log.Error($"{s.GetType().Name} failed to follow the pause: {e}"); }
+            }
+        }
+    }
+
+    /// <summary>Set when the game asks to close (a quit button); the program ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while a frame is being stepped (between its start and its end).</summary>
     public bool InFrame { get; private set; }
 
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ListView<SceneObject> Objects => new(_objects);
 
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public ListView<EngineSystem> Systems => new(_systems);
 
     /// <summary>Raised after each frame has run (the desktop draws then).</summary>
     public event Action? FrameEnded;
@@ -397,6 +425,11 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameEngine));
         float real = Math.Clamp(deltaSeconds, 0f, 0.25f);
+        if (_paused)
+        {
+            StepPaused(real);
+            return;
+        }
         float scaled = real * Time.TimeScale;
         Time.UnscaledDeltaTime = real;
         Time.DeltaTime = scaled;
@@ -446,6 +479,33 @@ public sealed class GameEngine : IDisposable
         FrameEnded?.Invoke();
     }
 
+    private void StepPaused(float real)
+    {
+        Time.UnscaledDeltaTime = real;
+        Time.DeltaTime = 0f;
+        Time.RealTimeAsDouble += real;
+        InFrame = true;
+        try
+        {
+            MainQueue.Drain();
+            Input.BeginFrame();
+            RunStarts();
+            RunSystems(SystemPhase.EARLY, 0f, pausedOnly: true);
+            ForEach(_update, static c => c.Update(), "Update", pausedOnly: true);
+            RunSystems(SystemPhase.UPDATE, 0f, pausedOnly: true);
+            ForEach(_lateUpdate, static c => c.LateUpdate(), "LateUpdate", pausedOnly: true);
+            RunSystems(SystemPhase.LATE, 0f, pausedOnly: true);
+            FlushDestroyed();
+            Scenes.ApplyPendingLoad();
+            CompactLists();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        FrameEnded?.Invoke();
+    }
+
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
@@ -461,13 +521,14 @@ public sealed class GameEngine : IDisposable
         _startWorking.Clear();
     }
 
-    private static void ForEach(List<Component> list, Action<Component> call, string what)
+    private static void ForEach(List<Component> list, Action<Component> call, string what, bool pausedOnly = false)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c.IsDestroyed || !c.enableCalled || !c.startCalled) continue;
+            if (pausedOnly && !c.RunsWhilePaused) continue;
             try { call(c); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.{what} on {c.SceneObjectOrNull?.Name} failed: {e}"); }
         }
@@ -481,11 +542,12 @@ public sealed class GameEngine : IDisposable
         LATE,
     }
 
-    private void RunSystems(SystemPhase phase, float dt)
+    private void RunSystems(SystemPhase phase, float dt, bool pausedOnly = false)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
             var s = _systems[i];
+            if (pausedOnly && !s.RunsWhilePaused) continue;
             try
             {
                 switch (phase)

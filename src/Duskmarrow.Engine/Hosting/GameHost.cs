@@ -83,7 +83,7 @@ public sealed class GameHost : IDisposable
         while (Engine.Time.TimeAsDouble < end && guard++ < 10_000_000)
         {
             Engine.Step(FrameSeconds);
-            if (Engine.Time.TimeScale <= 0f) break;
+            if (Engine.Time.TimeScale <= 0f || Engine.Paused) break;
         }
     }
 

@@ -34,6 +34,12 @@ public sealed class InputState
 
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
 
+    /// <summary>
+    /// Counts the frames that took input, paused ones too (the engine's frame count stands still while
+    /// paused), so that two handlers of one key press can tell that they saw the same press.
+    /// </summary>
+    public long Frame { get; private set; }
+
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -49,6 +55,9 @@ public sealed class InputState
     /// <summary>The pointer is locked to the window for looking around (desktop only).</summary>
     public bool PointerLocked { get; set; }
 
+    /// <summary>The window has the keyboard focus; the desktop keeps it current (a level pauses when it goes).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public bool GyroSupported { get; set; }
 
     public bool GyroEnabled { get; set; }
@@ -57,6 +66,12 @@ public sealed class InputState
     public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
 
     public PlatformInfo Platform { get; } = new();
+
+    /// <summary>Where text fields paste from; the desktop puts the system clipboard here.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Either Control key is held.</summary>
+    public bool ControlHeld => GetKey(KeyCode.LEFT_CONTROL) || GetKey(KeyCode.RIGHT_CONTROL);
 
     // ---- writing (desktop, host) ----------------------------------------------------
 
@@ -118,6 +133,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        Frame++;
         _buttonsNow.Clear();
         _buttonsNow.UnionWith(_buttonsStaged);
         Swap(_buttonsPressed, _buttonsPressedStaged);

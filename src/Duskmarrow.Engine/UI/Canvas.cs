@@ -19,6 +19,9 @@ public sealed class Canvas : Component
 
     public int sortOrder;
 
+    /// <summary>Keeps its layout at the player's interface scale (the panel where that scale is set must always fit).</summary>
+    public bool ignoreInterfaceScale;
+
     /// <summary>Window pixels per reference pixel at the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -12,7 +12,7 @@ namespace Duskmarrow.Game.Bot;
 /// <summary>
 /// An automatic player for unattended runs: it turns the view towards the head of the nearest living
 /// zombie (leading it a little), fires through the HUD when the muzzle is on target, reloads on an empty
-/// magazine and throws a grenade at a close group. It drives the same operations as a person would.
+/// magazine and throws a grenade at a close group. It holds the same fire input as a person's FIRE button.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -72,7 +72,7 @@ public sealed class AutoPlayer : Component
         var aimPoint = AimPoint(target);
         if (TryGrenade(target)) return;
         bool onTarget = TurnTowards(aimPoint);
-        if (onTarget && _magazine != 0 && Time.FrameCount % 2 == 0) uiManager.Shoot();
+        uiManager.Fire.Drive(FireSource.BOT, onTarget && _magazine != 0);
     }
 
     private void CollectLiving()

@@ -5,12 +5,16 @@ namespace Duskmarrow.Game.Hud;
 
 /// <summary>
 /// Hold-to-repeat control: while the pointer is held down on it, <see cref="onCLickEvent"/> runs on every
-/// frame with an even frame number. Nothing runs on release, so a press that ends before an even frame
-/// runs nothing.
+/// repeat frame (<see cref="FireRule.IsRepeatFrame"/>). Nothing runs on release, so a press that ends
+/// before a repeat frame runs nothing. Given a <see cref="fireAction"/>, the button feeds its held state
+/// to that action instead, which repeats by the same rule.
 /// </summary>
 public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerUpHandler
 {
     public readonly UiEvent onCLickEvent = new();
+
+    /// <summary>The level's fire input, when this is the FIRE button.</summary>
+    public FireAction? fireAction;
 
     private bool _buttonPressed;
 
@@ -26,6 +30,11 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerUpHa
 
     protected override void Update()
     {
-        if (_buttonPressed && Time.FrameCount % 2 == 0) onCLickEvent.Invoke();
+        if (fireAction != null)
+        {
+            fireAction.Drive(FireSource.BUTTON, _buttonPressed);
+            return;
+        }
+        if (_buttonPressed && FireRule.IsRepeatFrame(Time.FrameCount)) onCLickEvent.Invoke();
     }
 }

@@ -15,7 +15,8 @@ namespace Duskmarrow.Game.Hud;
 public static class HudLayout
 {
     public const string HEADSHOT_NOTICE = "HEADSHOT!";
-    public const string HINTS = "LEFT MOUSE FIRE    RIGHT MOUSE AIM    R RELOAD    G GRENADE    ESC FREE MOUSE";
+    /// <summary>The controls line as the default keys make it; it follows the player's bindings.</summary>
+    public const string HINTS = "LEFT MOUSE FIRE    RIGHT MOUSE AIM    R RELOAD    G GRENADE    ESC PAUSE";
 
     private const float MARGIN = 48f;
     private const float FIRE_SIZE = 250f;
@@ -71,7 +72,7 @@ public static class HudLayout
             u.reloadBtn = reload.SceneObject;
             u.grenadesBtn = grenade;
         });
-        fireHandler.onCLickEvent.AddListener(ui.Shoot);
+        fireHandler.fireAction = ui.Fire;
         reload.onClick.AddListener(ui.Reload);
         grenade.onClick.AddListener(ui.ThrowGranade);
         return new HudView(canvas, ui, current, total, grenadeCount, headshot, fireHandler, reload, grenade, crosshair, hints);
@@ -164,6 +165,7 @@ public static class HudLayout
     {
         var hints = Text(hud, "Control Hints", HINTS, 24f, new Color(1f, 1f, 1f, 0.5f));
         Put(hints, Vector2.Zero, new Vector2(MARGIN, 30f), new Vector2(1100f, 32f));
+        hints.SceneObject.AddComponent<ControlsHelpLine>();
         return hints;
     }
 

@@ -50,6 +50,15 @@ public sealed class UiManager : Component
 
     private bool _warnedNoWeapon;
 
+    private FireAction? _fire;
+
+    /// <summary>
+    /// The one fire input that the FIRE button, the desktop controls and the automatic player feed. The
+    /// on-screen button and the bot repeat while held; the desktop follows the weapon's own rule.
+    /// </summary>
+    public FireAction Fire => _fire ??= new FireAction(Shoot,
+        source => source == FireSource.MOUSE ? FireRule.DesktopModeOf(weaponScript) : FireMode.REPEAT);
+
     protected override void OnEnable()
     {
         GameManager.OnGameOver += OnGameOver;

@@ -8,6 +8,7 @@ using Duskmarrow.Game.Art;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Hud;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Menus;
 using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 
 namespace Duskmarrow.Game.Scenes;
@@ -57,6 +58,7 @@ public static class GameScene
             c.CullingMask = RenderLayers.AllExcept(RenderLayers.WEAPON);
         });
         cameraObject.AddComponent<AudioListener>();
+        cameraObject.AddComponent<CameraFieldOfView>();
 
         var weaponCamera = new SceneObject("Weapon Camera", cameraObject.Transform) { Layer = RenderLayers.WEAPON };
         weaponCamera.AddComponent<Camera>(c =>
@@ -83,7 +85,7 @@ public static class GameScene
 
         cameraObject.AddComponent<GyroCameraControl>(g => g.gyroCamera = cameraObject.Transform);
         cameraObject.AddComponent<CameraController>();
-        cameraObject.AddComponent<DesktopControls>(d =>
+        var desktop = cameraObject.AddComponent<DesktopControls>(d =>
         {
             d.uiManager = hud.UiManager;
             d.look = cameraObject.Transform;
@@ -92,16 +94,31 @@ public static class GameScene
         var managerObject = new SceneObject(nameof(GameManager));
         var sources = new[]
         {
-            managerObject.AddComponent<AudioSource>(a => a.volume = 1f),
-            managerObject.AddComponent<AudioSource>(a => a.volume = 1f),
+            managerObject.AddComponent<AudioSource>(a => { a.volume = 1f; a.channel = AudioChannel.AMBIENCE; }),
+            managerObject.AddComponent<AudioSource>(a => { a.volume = 1f; a.channel = AudioChannel.AMBIENCE; }),
         };
-        managerObject.AddComponent<GameManager>(g =>
+        var gameManager = managerObject.AddComponent<GameManager>(g =>
         {
             g.mainCamera = camera;
             g.player = player;
             g.audioClips = AmbientSounds.Clips;
             g.audioSources = sources;
         });
+        BuildPause(gameManager, player, hud.UiManager, desktop);
+    }
+
+    private static void BuildPause(GameManager gameManager, Player player, UiManager ui, DesktopControls desktop)
+    {
+        var pauseObject = new SceneObject(nameof(PauseController));
+        var pause = pauseObject.AddComponent<PauseController>(p =>
+        {
+            p.gameManager = gameManager;
+            p.player = player;
+            p.uiManager = ui;
+            p.desktopControls = desktop;
+        });
+        pause.panel = PausePanel.Build(pauseObject.Transform, pause.Resume, pause.OpenSettings, pause.AskLeave, pause.LeaveLevel, pause.Stay,
+            pause.CloseSettings);
     }
 
     private static void BuildGround()
@@ -110,6 +127,7 @@ public static class GameScene
         ground.Transform.Position = new Vector3(0f, GROUND_Y, 0f);
         foreach (var tile in PropMeshes.GroundTiles) ArtObjects.Create(tile.Name, tile, parent: ground.Transform);
         foreach (var tile in PropMeshes.GrassTiles) ArtObjects.Create(tile.Name, tile, ArtMaterials.VertexLitDoubleSided, ground.Transform);
+        SceneryColliders.AddGround(ground);
     }
 
     /// <summary>A ring of ruins, fences, wrecks and dead trees round the edge of the playing ground.</summary>
@@ -130,9 +148,10 @@ public static class GameScene
             var pos = dir * radius;
             var mesh = meshes[i % meshes.Length];
             float yaw = angle + 90f + ArtNoise.Hash(i, 9, 17) * 40f - 20f;
-            ArtObjects.Create(mesh.Name, mesh, parent: scenery.Transform,
+            var piece = ArtObjects.Create(mesh.Name, mesh, parent: scenery.Transform,
                 localPosition: new Vector3(pos.X, GROUND_Y + PropMeshes.GroundHeight(pos.X, pos.Z), pos.Z),
                 localRotation: ArtObjects.Yaw(yaw));
+            SceneryColliders.AddFor(piece, mesh);
         }
     }
 }

@@ -14,7 +14,9 @@ namespace Duskmarrow.Game.Scenes;
 /// </summary>
 public static class PersistentManagers
 {
-    public static void EnsureCreated(GameContent content)
+    /// <param name="createAccount">The device login may make a guest account. The intro asks first
+    /// (it offers e-mail login, registration or guest play); the development entries do not.</param>
+    public static void EnsureCreated(GameContent content, bool createAccount = false)
     {
         if (WeaponsManager.Instance == null)
             new SceneObject(nameof(WeaponsManager)).AddComponent<WeaponsManager>(w => w.allWeapons = content.Weapons);
@@ -24,8 +26,7 @@ public static class PersistentManagers
         if (LevelManager.Instance == null)
             new SceneObject(nameof(LevelManager)).AddComponent<LevelManager>(l => l.levels = content.Levels);
         if (GameOverManager.Instance == null) GameOverManager.Create();
-        // A player starting the game for the first time gets a guest account made for this device.
         if (PlayerManager.Instance == null)
-            new SceneObject(nameof(PlayerManager)).AddComponent<PlayerManager>(p => p.createAccount = true);
+            new SceneObject(nameof(PlayerManager)).AddComponent<PlayerManager>(p => p.createAccount = createAccount);
     }
 }

@@ -6,6 +6,7 @@ using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Options;
 using Color = Duskmarrow.Engine.Graphics.Color;
 
 namespace Duskmarrow.Game.Weapons;
@@ -164,7 +165,7 @@ public sealed class SniperScriptQuorl : WeaponScript
         }
         anim?.SetBool(HOLSTER, holstered);
 
-        if (GameInput.GetKeyDown(KeyCode.R) && !_isReloading && !isInspecting) Reload();
+        if (GameSettings.Current.GetBinding(InputAction.RELOAD).WentDown(SceneObject.Engine.Input) && !_isReloading && !isInspecting) Reload();
     }
 
     protected override void LateUpdate()

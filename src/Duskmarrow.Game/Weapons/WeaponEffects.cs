@@ -12,6 +12,7 @@ using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Engine.Storage;
+using Duskmarrow.Game.Options;
 
 namespace Duskmarrow.Game.Weapons;
 
@@ -99,6 +100,13 @@ internal static class WeaponEffects
         AudioClip? aimSound, ref bool soundHasPlayed)
     {
         float dt = Time.DeltaTime;
+        // The player's field of view is the one to rest at, and the zoom keeps its ratio to it.
+        if (GameEngine.Current is { } engine)
+        {
+            var settings = GameSettings.Of(engine);
+            defaultFov = settings.FieldOfView;
+            aimFov = settings.ScaledZoom(aimFov);
+        }
         if (camera != null) camera.FieldOfView = VectorMath.Lerp(camera.FieldOfView, held ? aimFov : defaultFov, fovSpeed * dt);
         if (scopeMaterial != null) scopeMaterial.BaseColor = held ? aimColor : restColor;
         anim?.SetBool(AutomaticGunScriptQuorl.AIM, held);

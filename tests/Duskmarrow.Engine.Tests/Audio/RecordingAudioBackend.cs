@@ -10,6 +10,7 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     public readonly List<(int voice, AudioPlayback playback)> plays = new();
     public readonly List<int> stops = new();
     public readonly List<(int voice, float volume, float pitch)> adjustments = new();
+    public readonly List<(int voice, bool held)> holds = new();
     public bool fail;
 
     public int Play(in AudioPlayback playback)
@@ -26,4 +27,6 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     }
 
     public void Adjust(int voice, float volume, float pitch) => adjustments.Add((voice, volume, pitch));
+
+    public void Hold(int voice, bool held) => holds.Add((voice, held));
 }

@@ -2,6 +2,7 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Hud;
+using Duskmarrow.Game.Options;
 
 namespace Duskmarrow.Game.Tests.Hud;
 
@@ -77,15 +78,15 @@ public sealed class DesktopControlsTests
     }
 
     [Theory]
-    [InlineData(4, 0, 10f, 4f, 10f, -4f)]
-    [InlineData(4, 1, 10f, 4f, 10f, 4f)]
-    [InlineData(8, 0, -5f, -2f, -10f, 4f)]
+    [InlineData(80, 0, 10f, 4f, 10f, -4f)]
+    [InlineData(80, 1, 10f, 4f, 10f, 4f)]
+    [InlineData(160, 0, -5f, -2f, -10f, 4f)]
     public void TheMouseLooksWithTheStoredSensitivityAndInversion(int sensitivity, int invertY, float mouseX, float mouseY,
         float yaw, float pitch)
     {
         using var f = new HudFixture();
-        Settings.SetInt(DesktopControls.MOUSE_SENSITIVITY, sensitivity);
-        Settings.SetInt(DesktopControls.INVERT_Y, invertY);
+        Settings.SetInt(GameSettings.SensitivityRange.Key, sensitivity);
+        Settings.SetInt(GameSettings.InvertYRange.Key, invertY);
         var view = new SceneObject("Camera Rig").Transform;
         AddControls(f, view);
 

@@ -15,11 +15,12 @@ internal sealed class LevelRunFixture : IDisposable
 {
     private readonly EmbeddedBackendClient _backend;
 
-    public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1)
+    public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1, bool recordCalls = false)
     {
         Host = new GameHost(dataDir, seed);
         _backend = new EmbeddedBackendClient(Path.Combine(dataDir, "backend.db"), Host.Engine.MainQueue.Post);
-        BackendServices.Client = _backend;
+        Calls = recordCalls ? new Account.RecordingBackendClient(_backend) : null;
+        BackendServices.Client = (IBackendClient?)Calls ?? _backend;
         GameStartup.Prepare(Host.Scenes);
         Stats = RunStats.Create();
         if (bot) BotDriver.Create();
@@ -28,6 +29,9 @@ internal sealed class LevelRunFixture : IDisposable
     }
 
     public GameHost Host { get; }
+
+    /// <summary>Every backend call of the run, when asked for.</summary>
+    public Account.RecordingBackendClient? Calls { get; }
 
     public RunStats Stats { get; }
 
@@ -52,6 +56,29 @@ internal sealed class LevelRunFixture : IDisposable
             Host.Step();
             _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
         }
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames, answering backend calls frame by frame (paused frames too).</summary>
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    /// <summary>Steps, answering backend calls frame by frame, until <paramref name="condition"/> holds; false when it never did.</summary>
+    public bool StepUntil(Func<bool> condition, float maxGameSeconds = 20f)
+    {
+        var until = Host.GameSeconds + maxGameSeconds;
+        while (!condition())
+        {
+            if (Host.GameSeconds >= until) return false;
+            Host.Step();
+            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        }
+        return true;
     }
 
     public PlayerData Record => PlayerManager.Instance!.playerData;
