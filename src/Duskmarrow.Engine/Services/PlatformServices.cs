@@ -44,6 +44,14 @@ public sealed class PlatformServices : EngineSystem
     /// <summary>The local app store when that is the one installed.</summary>
     public LocalAppStore? LocalStore => _store as LocalAppStore;
 
+    /// <summary>
+    /// Whether an advert or a checkout covers the game, or left it on this frame: the keys and clicks of
+    /// this frame are the page's, and the game's own Esc handling stands aside.
+    /// </summary>
+    public bool IsCoveringGame =>
+        HouseAdverts is { } adverts && (adverts.Showing != null || adverts.ClosedOnFrame == Engine.FrameCount) ||
+        LocalStore is { } store && (store.Checkout != null || store.ClosedOnFrame == Engine.FrameCount);
+
     /// <summary>Raised when a service is installed, so that pages can follow it.</summary>
     public event Action? Changed;
 
