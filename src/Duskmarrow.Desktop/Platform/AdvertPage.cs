@@ -3,7 +3,7 @@ using System.Numerics;
 using Duskmarrow.Engine.Ads;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
-using Duskmarrow.Engine.Input;
+using Duskmarrow.Engine.Services;
 using Duskmarrow.Engine.UI;
 using Look = Duskmarrow.Game.Scenes.GameOverSceneLook;
 
@@ -50,7 +50,7 @@ internal sealed class AdvertPage : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        if (GameInput.GetKeyDown(KeyCode.ESCAPE)) Close();
+        if (PlatformServices.Of(SceneObject.Engine).EscapePressed) Close();
         Refresh();
     }
 

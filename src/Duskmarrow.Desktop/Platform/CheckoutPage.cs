@@ -1,7 +1,7 @@
 using System.Numerics;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
-using Duskmarrow.Engine.Input;
+using Duskmarrow.Engine.Services;
 using Duskmarrow.Engine.Purchasing;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Economy;
@@ -40,7 +40,7 @@ internal sealed class CheckoutPage : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        if (GameInput.GetKeyDown(KeyCode.ESCAPE)) session.Cancel();
+        if (PlatformServices.Of(SceneObject.Engine).EscapePressed) session.Cancel();
     }
 
     public static CheckoutPage Open(CheckoutSession session)

@@ -1,6 +1,5 @@
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Input;
-using Duskmarrow.Engine.Services;
 
 namespace Duskmarrow.Game.Menus;
 
@@ -15,8 +14,6 @@ public sealed class MenuKeys : Component
     protected override void Update()
     {
         if (menu == null || !GameInput.GetKeyDown(KeyCode.ESCAPE)) return;
-        // Esc over an advert or a checkout belongs to that page, not to the menu behind it.
-        if (PlatformServices.Current.IsCoveringGame) return;
         if (menu.infoDialog != null && menu.infoDialog.SceneObject.ActiveSelf)
         {
             menu.infoDialog.HideDialog();

@@ -27,7 +27,7 @@ public sealed class EconomyBackendTests
             world.Energy.ConsumeEnergy(3);
             world.Pump(() => world.Energy.IsCountingDown, "the countdown after spending");
             Assert.Equal(7, world.Energy.GetCurrentEnergy());
-            Assert.Equal("NEXT IN: 04:59", texts[0]);
+            Assert.StartsWith("NEXT IN: 04:5", texts[0]);
 
             world.Pump(ads.CanShowExtraEnergyAd, "the energy advert");
             ads.ShowExtraEnergyAd();

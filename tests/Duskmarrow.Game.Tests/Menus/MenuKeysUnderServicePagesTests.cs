@@ -1,5 +1,6 @@
 using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Purchasing;
+using Duskmarrow.Engine.Services;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Scenes;
@@ -8,7 +9,7 @@ using Duskmarrow.Game.Tests.Results;
 
 namespace Duskmarrow.Game.Tests.Menus;
 
-/// <summary>Esc while a checkout covers the shop cancels the checkout only; the shop stays open.</summary>
+/// <summary>Esc while a checkout covers the shop is the checkout's: the menu behind does not go back.</summary>
 [Collection("Engine")]
 public sealed class MenuKeysUnderServicePagesTests
 {
@@ -68,7 +69,7 @@ public sealed class MenuKeysUnderServicePagesTests
 
         protected override void Update()
         {
-            if (GameInput.GetKeyDown(KeyCode.ESCAPE)) store?.Checkout?.Cancel();
+            if (store != null && store.Engine.GetSystem<PlatformServices>()!.EscapePressed) store.Checkout?.Cancel();
         }
     }
 }
