@@ -48,6 +48,10 @@ public sealed class InventoryItem : Component
 
     private CatalogItem? _catalogItemCache;
 
+    // Set while this entry's purchase waits for its reply: a second press would be refused by the
+    // backend as a weapon already owned and show the player a failure for a purchase that went through.
+    private bool _purchaseSent;
+
     /// <summary>The catalogue item the entry shows; none before the first fill.</summary>
     public CatalogItem? CatalogItem => _catalogItemCache;
 
@@ -59,6 +63,7 @@ public sealed class InventoryItem : Component
     public void PopulateItem(CatalogItem catalogItem)
     {
         _catalogItemCache = catalogItem;
+        _purchaseSent = false;
         var weapon = Weapon();
         if (weapon == null)
         {
@@ -96,7 +101,7 @@ public sealed class InventoryItem : Component
 
     public void OnBuyClicked()
     {
-        if (_catalogItemCache == null) return;
+        if (_catalogItemCache == null || _purchaseSent) return;
         // Compared as whole numbers: a negative balance is below any price.
         long coins = CoinsManager.Instance?.GetCoins() ?? 0;
         if (coins < RawCoinPrice(_catalogItemCache))
@@ -109,6 +114,7 @@ public sealed class InventoryItem : Component
             Log.Error("inventory: there is no weapon list; the purchase was not sent");
             return;
         }
+        _purchaseSent = true;
         weapons.BuyItemByItemId(_catalogItemCache, OnBuyCallback);
     }
 
@@ -143,6 +149,7 @@ public sealed class InventoryItem : Component
     /// <summary>The purchase's outcome; it may come more than once for one purchase, and repeating changes nothing.</summary>
     public void OnBuyCallback(bool success)
     {
+        _purchaseSent = false;
         if (!success)
         {
             ShowMessage(SOMETHING_WENT_WRONG_MESSAGE);
