@@ -30,7 +30,7 @@ internal static class ShopPage
 
     public static CanvasGroup Build(Transform pages, MainSceneManager menu)
     {
-        var page = MenuLook.Page(pages, "Shop Page", visible: false);
+        var page = MainMenuLook.Page(pages, "Shop Page", visible: false);
         var t = page.Transform;
         Look.Heading(t, TITLE_TEXT, 84f, 70f, Look.Warm, "Shop Title");
         BackButton(t, menu, "Shop Back Button");
@@ -45,28 +45,28 @@ internal static class ShopPage
             PackCard(t, StorePack.All[i], position, store);
         }
 
-        var coinsAd = MenuLook.Button(t, COINS_AD_TEXT, "Coins Ad Button", new Vector2(0.5f, 0f), new Vector2(-260f, 90f), new Vector2(480f, 100f),
-            menu.ShowExtraCoinsAd, MenuLook.Offer, 34f);
-        var gemsAd = MenuLook.Button(t, GEMS_AD_TEXT, "Gems Ad Button", new Vector2(0.5f, 0f), new Vector2(260f, 90f), new Vector2(480f, 100f),
-            menu.ShowExtraGemsAd, MenuLook.Offer, 34f);
+        var coinsAd = MainMenuLook.Button(t, COINS_AD_TEXT, "Coins Ad Button", new Vector2(0.5f, 0f), new Vector2(-260f, 90f), new Vector2(480f, 100f),
+            menu.ShowExtraCoinsAd, MainMenuLook.Offer, 34f);
+        var gemsAd = MainMenuLook.Button(t, GEMS_AD_TEXT, "Gems Ad Button", new Vector2(0.5f, 0f), new Vector2(260f, 90f), new Vector2(480f, 100f),
+            menu.ShowExtraGemsAd, MainMenuLook.Offer, 34f);
         store.coinsRewarded = coinsAd.SceneObject;
         store.gemsRewarded = gemsAd.SceneObject;
         return page;
     }
 
     public static Button BackButton(Transform page, MainSceneManager menu, string name) =>
-        MenuLook.Button(page, BACK_TEXT, name, new Vector2(0f, 1f), new Vector2(150f, -70f), new Vector2(220f, 86f),
-            menu.ReturnToMainCanvas, MenuLook.Quiet, 34f);
+        MainMenuLook.Button(page, BACK_TEXT, name, new Vector2(0f, 1f), new Vector2(150f, -70f), new Vector2(220f, 86f),
+            menu.ReturnToMainCanvas, MainMenuLook.Quiet, 34f);
 
     private static void PackCard(Transform page, StorePack pack, Vector2 position, StoreManager store)
     {
-        var card = MenuLook.Panel(page, "Pack " + pack.ProductId, new Vector2(0.5f, 0.5f), position, new Vector2(CARD_WIDTH, CARD_HEIGHT), Look.CardColor);
+        var card = MainMenuLook.Panel(page, "Pack " + pack.ProductId, new Vector2(0.5f, 0.5f), position, new Vector2(CARD_WIDTH, CARD_HEIGHT), Look.CardColor);
         var c = card.Transform;
-        MenuLook.Icon(c, pack.IsGems ? RewardIcons.Gem : RewardIcons.Coin, "Icon", new Vector2(0f, 1f), new Vector2(80f, -70f), 96f);
-        MenuLook.Text(c, pack.Amount.ToString(CultureInfo.InvariantCulture), "Amount", new Vector2(1f, 1f), new Vector2(-125f, -70f),
+        MainMenuLook.Icon(c, pack.IsGems ? RewardIcons.Gem : RewardIcons.Coin, "Icon", new Vector2(0f, 1f), new Vector2(80f, -70f), 96f);
+        MainMenuLook.Text(c, pack.Amount.ToString(CultureInfo.InvariantCulture), "Amount", new Vector2(1f, 1f), new Vector2(-125f, -70f),
             new Vector2(190f, 70f), 54f, Color.White, HorizontalAlign.RIGHT);
         InAppItem? item = null;
-        var buy = MenuLook.Button(c, PRICE_PENDING_TEXT, "Buy Button", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(CARD_WIDTH - 50f, 90f),
+        var buy = MainMenuLook.Button(c, PRICE_PENDING_TEXT, "Buy Button", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(CARD_WIDTH - 50f, 90f),
             () => item?.BuyProduct(), fontSize: 40f);
         // The price is the button's caption: pressing the price buys the pack.
         item = card.AddComponent<InAppItem>(i =>
