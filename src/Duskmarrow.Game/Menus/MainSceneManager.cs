@@ -60,6 +60,7 @@ public sealed class MainSceneManager : Component
         CoinsManager.OnGemsUpdated += OnGemsUpdated;
         EnergyManager.OnEnergyChanged += OnEnergyChanged;
         EnergyManager.OnEnergyTimerUpdated += OnEnergyTimerUpdated;
+        PlayerManager.OnUserLoggedIn += OnUserLoggedIn;
         var ads = AdsManager.Instance;
         watchAdForEnergy?.SetActive(ads.IsAlive() && ads!.CanShowExtraEnergyAd());
     }
@@ -70,6 +71,7 @@ public sealed class MainSceneManager : Component
         CoinsManager.OnGemsUpdated -= OnGemsUpdated;
         EnergyManager.OnEnergyChanged -= OnEnergyChanged;
         EnergyManager.OnEnergyTimerUpdated -= OnEnergyTimerUpdated;
+        PlayerManager.OnUserLoggedIn -= OnUserLoggedIn;
     }
 
     protected override void OnDestroy() => Singleton.Release(ref Instance, this);
@@ -96,6 +98,17 @@ public sealed class MainSceneManager : Component
         SetText(energyText, energy.ToString(CultureInfo.InvariantCulture) + "/" + maxEnergy.ToString(CultureInfo.InvariantCulture));
 
     public void OnEnergyTimerUpdated(string? value) => SetText(energyCounterText, value ?? "");
+
+    /// <summary>
+    /// A login hands its balances to the wallet and energy without their events; a login that ends while
+    /// the menu shows (a slow reply, a retried start-up login) still reaches the labels this way.
+    /// </summary>
+    public void OnUserLoggedIn(PlayerData playerData)
+    {
+        OnCoinsUpdated(playerData.coins);
+        OnGemsUpdated(playerData.gems);
+        OnEnergyChanged(playerData.energy, playerData.maxEnergy);
+    }
 
     public void OnStartLevel()
     {
