@@ -75,7 +75,7 @@ public sealed class InventoryItem : Component
 
         bool owned = weapon.isOwned;
         buyBtn?.SceneObject.SetActive(!owned);
-        if (upgradeBtn != null) upgradeBtn.interactable = owned;
+        OfferUpgrade(owned);
         equipBtn?.SceneObject.SetActive(owned);
         SetEquipText(weapon.isEquipped ? EQUIPPED_TEXT : EQUIP_TEXT);
         if (icon != null) icon.picture = weapon.icon;
@@ -159,7 +159,7 @@ public sealed class InventoryItem : Component
         if (weapon != null) weapon.isOwned = true;
         if (!this.IsAlive()) return;
         HidePrice();
-        if (upgradeBtn != null) upgradeBtn.interactable = true;
+        OfferUpgrade(true);
         buyBtn?.SceneObject.SetActive(false);
         equipBtn?.SceneObject.SetActive(true);
     }
@@ -200,6 +200,15 @@ public sealed class InventoryItem : Component
     }
 
     private WeaponScriptableObject? Weapon() => WeaponsManager.Instance?.GetWeaponWithItemId(_catalogItemCache?.itemId);
+
+    private void OfferUpgrade(bool offered)
+    {
+        if (upgradeBtn == null) return;
+        upgradeBtn.interactable = offered;
+        // The button's state greys its ground only; its caption fades with it so it does not read as live.
+        if (upgradeBtn.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+            caption.color = caption.color with { A = offered ? 1f : 0.45f };
+    }
 
     private void SetEquipText(string text)
     {

@@ -58,8 +58,8 @@ public sealed class ProfileManager : Component
         if (email != null) email.text = players.playerData.email;
         if (username != null) username.text = players.playerData.displayName;
         bool hasEmail = players.UserHasInfo();
-        if (email != null) email.interactable = !hasEmail;
-        if (password != null) password.interactable = !hasEmail;
+        Lock(email, hasEmail);
+        Lock(password, hasEmail);
         if (updateButtonText != null) updateButtonText.text = hasEmail ? UPDATE_USERNAME_TEXT : UPDATE_PROFILE_TEXT;
     }
 
@@ -107,6 +107,14 @@ public sealed class ProfileManager : Component
     {
         if (message == null) infoDialog?.HideDialog();
         else ShowMessage(message.ToUpperInvariant());
+    }
+
+    // A locked field also dims its text, so that it reads as fixed and not as typed.
+    private static void Lock(InputField? field, bool locked)
+    {
+        if (field == null) return;
+        field.interactable = !locked;
+        if (field.textComponent != null) field.textComponent.color = field.textComponent.color.WithAlpha(locked ? 0.5f : 1f);
     }
 
     private void ShowMessage(string message)

@@ -54,7 +54,7 @@ public sealed class IntroSceneTests
         { "Register", "no-at-sign", "", "", IntroSceneManager.INVALID_EMAIL },
         { "Register", "  ", "Ann", "secret", IntroSceneManager.INVALID_EMAIL },
         { "Register", "ann@example.com", "  ", "", IntroSceneManager.INVALID_USERNAME },
-        { "Register", "ann@example.com", "Ann", "\t ", IntroSceneManager.INVALID_PASSWORD },
+        { "Register", "ann@example.com", "Ann", "\u00A0 ", IntroSceneManager.INVALID_PASSWORD },
     };
 
     [Theory]
@@ -84,6 +84,16 @@ public sealed class IntroSceneTests
         Assert.Equal(calls, world.Calls.Count);
         Assert.True(world.Shows(form + " Dialog"), "the form stays open with its texts");
         Assert.Equal(email, (form == "Login" ? world.Intro.emailLogin : world.Intro.emailRegister)!.text);
+
+        // Enter closes the message, and typing goes on in the field last typed in.
+        world.StepSeconds(0.3f);
+        world.Key(KeyCode.RETURN);
+        world.StepSeconds(0.3f);
+        Assert.False(world.Shows("Info Dialog"));
+        var passwordField = form == "Login" ? world.Intro.passwordLogin : world.Intro.passwordRegister;
+        Assert.Same(passwordField, world.Ui.Focused);
+        world.Type("x");
+        Assert.Equal(password + "x", passwordField!.text);
     }
 
     [Fact]
