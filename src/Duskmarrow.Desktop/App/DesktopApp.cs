@@ -10,6 +10,7 @@ using Duskmarrow.Engine.Storage;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Economy;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -94,6 +95,8 @@ internal sealed class DesktopApp
         }
         using (host)
         {
+            ShippedServices.InstallAll(host.Engine);
+            ServicePages.Install(host.Engine);
             string? contentProblem = SceneCatalog.RegisterAll(host.Scenes, _options.ShowroomZombies ?? 1);
             string scene = SceneCatalog.StartScene(host.Scenes, _options);
             if (!host.Scenes.IsRegistered(scene))
