@@ -6,6 +6,7 @@ using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Storage;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Bot;
@@ -150,6 +151,10 @@ internal sealed class DesktopApp
             // before the next frame, so answers come a frame after their call and a seed repeats its run.
             if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
                 Log.Warning("the local backend did not answer within 30 seconds");
+            // The player record loads from the save store on a thread of its own, and the login's answer
+            // waits for it: without this wait the frames of a short run could all pass before the login.
+            if (!SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(30)))
+                Log.Warning("the save store did not finish its work within 30 seconds");
         }
         return CommandLine.EXIT_OK;
     }
