@@ -33,7 +33,7 @@ public sealed class LevelSceneBlastTests
         Assert.True(run.StepUntil(() => grenade.IsDestroyed, 1f));
 
         Assert.Equal(before.Select(h => h - (int)script.power), wave.Select(z => z.GetHealth()));
-        Assert.Equal(1, Count(run, ExplosionTemplates.LARGE));
+        Assert.Equal(1, Count(run, ExplosionTemplates.GRENADE));
     }
 
     [Fact]
