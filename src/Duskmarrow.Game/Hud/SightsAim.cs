@@ -15,8 +15,6 @@ namespace Duskmarrow.Game.Hud;
 /// </summary>
 public sealed class SightsAim : Component
 {
-    public const string FIRE2 = "Fire2";
-
     /// <summary>The holder the player creates the weapon's arms under.</summary>
     public Transform? weaponParent;
 
@@ -53,7 +51,7 @@ public sealed class SightsAim : Component
     protected override void LateUpdate()
     {
         if (!FindWeapon()) return;
-        bool held = GameInput.GetButton(FIRE2);
+        bool held = GameInput.GetButton(DesktopControls.FIRE2);
         float step = raiseSeconds > 0f ? Time.DeltaTime / raiseSeconds : 1f;
         _raised = Math.Clamp(_raised + (held ? step : -step), 0f, 1f);
         if (mainCamera != null && _defaultFov > 0f)

@@ -32,7 +32,7 @@ public sealed class AimViewTests
         int weaponMask = weaponCamera.CullingMask;
         float hipFov = main.FieldOfView;
 
-        run.Host.Input.SetButton(SightsAim.FIRE2, true);
+        run.Host.Input.SetButton(DesktopControls.FIRE2, true);
         run.StepUntil(() => false, 0.6f);
 
         Assert.Equal(scoped, view.IsScoped);
@@ -48,7 +48,7 @@ public sealed class AimViewTests
             Assert.InRange(muzzle.Y, -0.25f, 0f);
         }
 
-        run.Host.Input.SetButton(SightsAim.FIRE2, false);
+        run.Host.Input.SetButton(DesktopControls.FIRE2, false);
         run.StepUntil(() => false, 0.6f);
 
         Assert.False(view.IsScoped);
