@@ -1,7 +1,5 @@
 using System.Numerics;
-using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Rendering;
-using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
 
