@@ -77,6 +77,8 @@ public sealed class ServiceKeys
                 Directory.CreateDirectory(dataDirectory);
                 string temporary = path + ".tmp";
                 File.WriteAllText(temporary, JsonRecords.ToJson(made));
+                // Only the player's own account may read the keys.
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 File.Move(temporary, path, overwrite: false);
                 Log.Info($"services: made new signing keys in {path}");
                 return made;
