@@ -54,6 +54,23 @@ public sealed class DesktopFireTests
         Assert.Equal(1, Hold(run, 0, 0.05f));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ATapShorterThanAFrameStillFiresOneRound(int weapon)
+    {
+        using var dir = new RunFolder();
+        using var run = OpenLevel(dir, weapon);
+        // Pressed and released between two frames, on an odd frame and on an even one.
+        for (int i = 0; i < 2; i++)
+        {
+            run.Host.Input.SetMouseButton(0, true);
+            run.Host.Input.SetMouseButton(0, false);
+            run.Host.Step(i == 0 ? 31 : 30);
+        }
+        Assert.Equal(2, run.Stats.shots);
+    }
+
     [Fact]
     public void TheAutomaticRifleHeldRepeatsAtItsOwnRate()
     {
