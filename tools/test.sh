@@ -1,9 +1,25 @@
 #!/usr/bin/env bash
-# Runs every test project. Tests that open a real window need a display: without one, the
-# run goes through xvfb-run when it is installed (the window tests skip themselves otherwise).
+# Runs every test project. Tests that open a real window need a display: without one, the run goes
+# through xvfb-run when it is installed (the window tests skip themselves otherwise). Where PostgreSQL
+# is installed, the backend's and the server's suites run a second time on a throwaway PostgreSQL server.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Duskmarrow.slnx -c Release "$@"
+
+run() {
+  if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+    xvfb-run -a -s "-screen 0 1280x720x24" "$@"
+  else
+    "$@"
+  fi
+}
+
+source tools/postgres.sh
+if [ -n "${DUSKMARROW_TEST_POSTGRES:-}" ]; then trap postgres_stop EXIT; fi
+
+run dotnet test Duskmarrow.slnx -c Release "$@"
+if [ -n "${DUSKMARROW_TEST_POSTGRES:-}" ]; then
+  echo "The backend's storage suites again, on PostgreSQL:"
+  for project in tests/Duskmarrow.Backend.Tests tests/Duskmarrow.Backend.Server.Tests; do
+    DUSKMARROW_TEST_STORAGE=postgres dotnet test "$project" -c Release --no-build "$@"
+  done
 fi
-exec dotnet test Duskmarrow.slnx -c Release "$@"

@@ -14,6 +14,12 @@ public sealed class BackendOptions
     /// <summary>How long a session ticket stays valid without use; each use extends it.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(7);
 
+    /// <summary>
+    /// Whether a client may add currency to its own account. The single-player service allows it (the game
+    /// adds its rewards itself); a hosted service for many players refuses it and grants rewards on its own.
+    /// </summary>
+    public bool ClientCurrencyGrants { get; init; } = true;
+
     internal void Validate()
     {
         if (PasswordIterations < 1) throw new ArgumentOutOfRangeException(nameof(PasswordIterations), "must be at least 1");

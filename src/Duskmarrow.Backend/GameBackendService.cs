@@ -21,7 +21,7 @@ namespace Duskmarrow.Backend;
 /// reported the same way as INTERNAL_ERROR. Every call after a login carries the session ticket
 /// and acts only on that ticket's account.
 /// </summary>
-public sealed class GameBackendService : IDisposable
+public sealed class GameBackendService : IGameBackend, IDisposable
 {
     public const string INVALID_CREDENTIALS_MESSAGE = "Invalid e-mail address or password.";
 
@@ -33,12 +33,14 @@ public sealed class GameBackendService : IDisposable
     private readonly CurrencyLedger _ledger;
     private readonly IReadOnlyDictionary<string, IServerScript> _scripts;
     private readonly Dictionary<string, List<CatalogEntry>> _catalogs;
+    private readonly LoginThrottle _throttle;
 
     public GameBackendService(IBackendStore store, TitleContent content, IClock? clock = null, BackendOptions? options = null,
         bool ownsStore = true)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _content = content ?? throw new ArgumentNullException(nameof(content));
+        _throttle = new LoginThrottle(_store);
         _clock = clock ?? SystemClock.Instance;
         _options = options ?? new BackendOptions();
         _options.Validate();
@@ -101,15 +103,25 @@ public sealed class GameBackendService : IDisposable
         }));
     }
 
-    /// <summary>A wrong address and a wrong password get the same code and message.</summary>
+    /// <summary>
+    /// A wrong address and a wrong password get the same code and message. After repeated failures for
+    /// one address, attempts are refused for a while (TOO_MANY_ATTEMPTS) without looking at the password.
+    /// </summary>
     public LoginOutcome LoginWithEmail(string? email, string? password, InfoRequest? info = null)
     {
+        string throttleKey = email ?? "";
+        Guard(() => _throttle.Check(throttleKey, _clock.UtcNow));
         var account = InputRules.IsEmail(email) ? Guard(() => _store.InTransaction(s => s.FindAccountByEmail(email!))) : null;
         // The slow hash runs outside the transaction so that other players' calls are not held up by it.
         bool valid = account is { PasswordHash: { } hash, PasswordSalt: { } salt } && password != null
             && PasswordHasher.Verify(password, hash, salt, account.PasswordIterations);
         if (account?.PasswordHash == null) PasswordHasher.Waste(password ?? "", _options.PasswordIterations);
-        if (!valid) throw new BackendException(BackendErrorCode.INVALID_CREDENTIALS, INVALID_CREDENTIALS_MESSAGE);
+        if (!valid)
+        {
+            Guard(() => _throttle.Failed(throttleKey, _clock.UtcNow));
+            throw new BackendException(BackendErrorCode.INVALID_CREDENTIALS, INVALID_CREDENTIALS_MESSAGE);
+        }
+        Guard(() => _throttle.Succeeded(throttleKey, _clock.UtcNow));
         return Guard(() => _store.InTransaction(store =>
         {
             var now = _clock.UtcNow;
@@ -137,7 +149,12 @@ public sealed class GameBackendService : IDisposable
         }));
     }
 
-    /// <summary>Links a device or custom ID to the ticket's account; an ID of another account stays there.</summary>
+    /// <summary>
+    /// Links a device or custom ID to the ticket's account, so that the device's logins reach it. An ID
+    /// that another account holds moves over when that account loses nothing by it: it has an e-mail
+    /// login of its own, or it is a guest that was never played. A played guest, whose only way in is
+    /// the device, keeps it (LINKED_ELSEWHERE) until it is given an e-mail login.
+    /// </summary>
     public string LinkDevice(string? ticket, DeviceKind kind, string? deviceId, string? deviceModel = null, string? os = null)
     {
         string id = InputRules.DeviceId(deviceId, FieldOf(kind));
@@ -148,8 +165,18 @@ public sealed class GameBackendService : IDisposable
             var owner = store.FindDeviceOwner(kind, id);
             if (owner == playerId) return playerId;
             if (owner != null)
-                throw new BackendException(BackendErrorCode.LINKED_ELSEWHERE, "This device is linked to another account.",
-                    new Dictionary<string, string> { [FieldOf(kind)] = "linked to another account" });
+            {
+                var holder = store.FindAccount(owner);
+                bool reachable = holder is { Email: not null, PasswordHash: not null };
+                if (holder == null || reachable || GuestProgress.IsUntouchedGuest(store, holder, _content))
+                {
+                    store.MoveDevice(kind, id, playerId, now);
+                    return playerId;
+                }
+                throw new BackendException(BackendErrorCode.LINKED_ELSEWHERE,
+                    "This device keeps its guest account, which has progress; give that account an e-mail login in its profile to keep it.",
+                    new Dictionary<string, string> { [FieldOf(kind)] = "linked to a played guest account" });
+            }
             store.InsertDevice(kind, id, playerId, InputRules.Note(deviceModel), InputRules.Note(os), now);
             return playerId;
         }));
@@ -197,11 +224,15 @@ public sealed class GameBackendService : IDisposable
 
     // ---- currencies, inventory, catalogue, leaderboard ----
 
+    /// <summary>Refused with CLIENT_GRANT_REFUSED where <see cref="BackendOptions.ClientCurrencyGrants"/> is off.</summary>
     public CurrencyChange AddCurrency(string? ticket, string? currency, int amount) =>
         Guard(() => _store.InTransaction(store =>
         {
             var now = _clock.UtcNow;
-            return _ledger.Add(store, Authenticate(store, ticket, now), currency ?? "", amount, now);
+            string playerId = Authenticate(store, ticket, now);
+            if (!_options.ClientCurrencyGrants)
+                throw new BackendException(BackendErrorCode.CLIENT_GRANT_REFUSED, "This backend grants currency itself; clients cannot add it.");
+            return _ledger.Add(store, playerId, currency ?? "", amount, now);
         }));
 
     /// <summary>Refused with INSUFFICIENT_FUNDS, changing nothing, when the balance would go below zero.</summary>
@@ -264,12 +295,18 @@ public sealed class GameBackendService : IDisposable
                 throw new BackendException(BackendErrorCode.FUNCTION_NOT_FOUND, $"There is no server function '{functionName}'.",
                     new Dictionary<string, string> { ["functionName"] = functionName ?? "" });
             var watch = Stopwatch.StartNew();
-            var context = new ScriptContext(store, playerId, now, _content, _ledger, arguments);
+            var context = new ScriptContext(store, playerId, now, _content, _ledger, arguments)
+            {
+                GrantsRewards = !_options.ClientCurrencyGrants,
+            };
             var result = script.Run(context);
             if (generateEvent) store.InsertEvent(playerId, "script:" + script.Name, now, argumentsJson);
             return new ScriptOutcome(script.Name, result?.ToJsonString(), context.Logs.ToList(), watch.Elapsed);
         }));
     }
+
+    /// <summary>Runs an empty transaction, so that a failing database shows.</summary>
+    public void Ping() => _store.InTransaction(_ => 0);
 
     /// <summary>How many events of <paramref name="name"/> the ticket's account has; for inspection.</summary>
     public int CountEvents(string? ticket, string name) =>
@@ -287,6 +324,10 @@ public sealed class GameBackendService : IDisposable
         var account = new AccountRow { PlayerId = SessionTickets.NewId(), DisplayName = displayName, Created = now };
         store.InsertAccount(account);
         _ledger.CreateInitial(store, account.PlayerId);
+        // The starting read-only data (the current level) is there from the first login reply on, so a
+        // client that switches to a new account never keeps the level of the account it came from.
+        foreach (var (key, value) in _content.StartingGrant.ReadOnlyData)
+            store.SetReadOnlyData(account.PlayerId, new DataEntryRow(key, value, now));
         return account;
     }
 
@@ -361,6 +402,12 @@ public sealed class GameBackendService : IDisposable
         new(BackendErrorCode.INTERNAL_ERROR, "The backend could not complete the request.", new Dictionary<string, string> { ["cause"] = why });
 
     /// <summary>Turns every fault that is not a refusal into INTERNAL_ERROR; the transaction has been rolled back by then.</summary>
+    private static void Guard(Action work) => Guard(() =>
+    {
+        work();
+        return 0;
+    });
+
     private static T Guard<T>(Func<T> work)
     {
         try

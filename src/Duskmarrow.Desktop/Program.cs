@@ -26,4 +26,5 @@ if (parsed.Options.WriteLevels is { } levelFile)
         return CommandLine.EXIT_FAILURE;
     }
 }
+if (parsed.Options.BalanceReport is { } balanceFile) return BalanceRun.Run(parsed.Options, balanceFile);
 return new DesktopApp(parsed.Options).Run();

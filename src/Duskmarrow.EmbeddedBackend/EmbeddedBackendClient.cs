@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Duskmarrow.Backend;
 using Duskmarrow.Backend.Errors;
+using Duskmarrow.Backend.Remote;
 using Duskmarrow.Backend.Storage;
 using Duskmarrow.Backend.Time;
 using Duskmarrow.Engine.Backend;
@@ -11,10 +12,12 @@ using EngineErrorCode = Duskmarrow.Engine.Backend.BackendErrorCode;
 namespace Duskmarrow.EmbeddedBackend;
 
 /// <summary>
-/// The backend service inside the game's process. Calls run one after another, in the order made,
-/// on a worker thread of their own; each answer is handed to <c>postToMainThread</c>, so that game
-/// callbacks never run on the worker. The client keeps the session ticket of the last successful
-/// login or registration and sends it with every call.
+/// The game's client of a backend service: by default the service inside the game's process, or a
+/// hosted one reached over HTTP (<see cref="Backend.Remote.RemoteGameBackend"/>). Calls run one after
+/// another, in the order made, on a worker thread of their own; each answer is handed to
+/// <c>postToMainThread</c>, so that game callbacks never run on the worker. The client keeps the session
+/// ticket of the last successful login or registration and sends it with every call. A hosted service
+/// that cannot be reached answers with code 2, as no network does.
 /// </summary>
 public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
 {
@@ -23,8 +26,8 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
 
     private static readonly JsonSerializerOptions ArgumentOptions = new() { IncludeFields = true };
 
-    private readonly GameBackendService _service;
-    private readonly bool _ownsService;
+    private readonly IGameBackend _service;
+    private readonly IDisposable? _owned;
     private readonly Action<Action> _postToMainThread;
     private readonly BlockingCollection<Action> _calls = new();
     private readonly Thread _worker;
@@ -43,10 +46,16 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
 
     /// <summary>A client of an existing service; several clients may share one, each with its own login.</summary>
     public EmbeddedBackendClient(GameBackendService service, Action<Action> postToMainThread, bool ownsService = false)
+        : this((IGameBackend)service, postToMainThread, ownsService ? service : null)
     {
-        _service = service ?? throw new ArgumentNullException(nameof(service));
+    }
+
+    /// <summary>A client of any backend, in this process or hosted; <paramref name="owned"/> is disposed with the client.</summary>
+    public EmbeddedBackendClient(IGameBackend backend, Action<Action> postToMainThread, IDisposable? owned)
+    {
+        _service = backend ?? throw new ArgumentNullException(nameof(backend));
         _postToMainThread = postToMainThread ?? throw new ArgumentNullException(nameof(postToMainThread));
-        _ownsService = ownsService;
+        _owned = owned;
         _worker = new Thread(Work) { IsBackground = true, Name = "embedded backend" };
         _worker.Start();
     }
@@ -61,7 +70,11 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
     /// <summary>The account of the last successful login or registration; null before one.</summary>
     public string? PlayerId => _playerId;
 
-    public GameBackendService Service => _service;
+    /// <summary>The in-process service; a client of a hosted backend has none.</summary>
+    public GameBackendService Service =>
+        _service as GameBackendService ?? throw new InvalidOperationException("a client of a hosted backend has no in-process service");
+
+    public IGameBackend Backend => _service;
 
     /// <summary>Calls made whose answers have not yet been handed to the main thread.</summary>
     public int PendingCalls => Volatile.Read(ref _inFlight);
@@ -244,7 +257,7 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
         _calls.CompleteAdding();
         if (Thread.CurrentThread != _worker) _worker.Join();
         _calls.Dispose();
-        if (_ownsService) _service.Dispose();
+        _owned?.Dispose();
     }
 
     private LoginResult Login(Backend.Model.LoginOutcome outcome)
@@ -277,6 +290,11 @@ public sealed class EmbeddedBackendClient : IBackendClient, IDisposable
             catch (BackendException e)
             {
                 Deliver(onError, ErrorMapping.From(e, operation));
+                return;
+            }
+            catch (BackendUnreachableException e)
+            {
+                Deliver(onError, BackendError.Create(EngineErrorCode.CONNECTION_ERROR, e.Message, operation));
                 return;
             }
             catch (Exception e)

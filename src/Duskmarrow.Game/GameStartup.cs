@@ -13,9 +13,15 @@ public static class GameStartup
 {
     public static GameContent Prepare(SceneRegistry scenes, int showroomZombies = 1)
     {
-        WeaponTemplates.Register();
-        var content = LevelContent.Register();
+        var content = LoadContent();
         GameScenes.RegisterAll(scenes, showroomZombies);
         return content;
+    }
+
+    /// <summary>The templates and the checked content, without an engine: a program checks its content before anything else starts.</summary>
+    public static GameContent LoadContent()
+    {
+        WeaponTemplates.Register();
+        return LevelContent.Register();
     }
 }

@@ -73,6 +73,17 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(500, _backend.Balance(registered.SessionTicket, "CO"));
     }
 
+    [Fact]
+    public void EveryNewAccountsFirstLoginReplyCarriesItsCurrentLevel()
+    {
+        var guest = Service.LoginWithDevice(DeviceKind.CUSTOM, TestBackend.NewDeviceId(), createAccount: true, InfoRequest.Everything);
+        Assert.Equal("0", guest.Info.ReadOnlyData!["currentLevel"].Value);
+
+        Service.Register("Ann", null, "ann@example.com", "secret-1");
+        var first = Service.LoginWithEmail("ann@example.com", "secret-1", InfoRequest.Everything);
+        Assert.Equal("0", first.Info.ReadOnlyData!["currentLevel"].Value);
+    }
+
     [Theory]
     [InlineData("ghoul@example.com", "wrong-password")]
     [InlineData("nobody@example.com", "secret-1")]
@@ -88,21 +99,23 @@ public sealed class AccountTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Other", "GHOUL@EXAMPLE.COM", "secret-1", BackendErrorCode.EMAIL_TAKEN)]
-    [InlineData("ghoul", "other@example.com", "secret-1", BackendErrorCode.USERNAME_TAKEN)]
-    [InlineData("Other", "no-at-sign", "secret-1", BackendErrorCode.INVALID_ARGUMENT)]
-    [InlineData("Other", "other@example.com", "short", BackendErrorCode.INVALID_ARGUMENT)]
-    [InlineData("  ", "other@example.com", "secret-1", BackendErrorCode.INVALID_ARGUMENT)]
-    [InlineData("ab", "other@example.com", "secret-1", BackendErrorCode.INVALID_ARGUMENT)]
-    public void RegistrationRefusals(string username, string email, string password, BackendErrorCode expected)
+    [InlineData("Other", "GHOUL@EXAMPLE.COM", "secret-1", BackendErrorCode.EMAIL_TAKEN, "e-mail address is already in use")]
+    [InlineData("ghoul", "other@example.com", "secret-1", BackendErrorCode.USERNAME_TAKEN, "user name is already taken")]
+    [InlineData("Other", "no-at-sign", "secret-1", BackendErrorCode.INVALID_ARGUMENT, "not an e-mail address")]
+    [InlineData("Other", "other@example.com", "short", BackendErrorCode.INVALID_ARGUMENT, "password has 6 to")]
+    [InlineData("  ", "other@example.com", "secret-1", BackendErrorCode.INVALID_ARGUMENT, "user name is empty")]
+    [InlineData("ab", "other@example.com", "secret-1", BackendErrorCode.INVALID_ARGUMENT, "user name has 3 to")]
+    public void RegistrationRefusals(string username, string email, string password, BackendErrorCode expected, string message)
     {
         Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
-        Assert.Equal(expected, CodeOf(() => Service.Register(username, username, email, password)));
+        var refusal = Assert.Throws<BackendException>(() => Service.Register(username, username, email, password));
+        Assert.Equal(expected, refusal.Code);
+        Assert.Contains(message, refusal.Message);
         Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("other@example.com", "secret-1")));
     }
 
     [Fact]
-    public void ALinkedDeviceReachesTheEmailAccountAndADeviceLinkedElsewhereStaysThere()
+    public void ALinkedDeviceReachesTheEmailAccountAndADeviceOfAPlayedGuestStaysThere()
     {
         var emailAccount = Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
         var session = Service.LoginWithEmail("ghoul@example.com", "secret-1");
@@ -113,8 +126,98 @@ public sealed class AccountTests : IDisposable
 
         string guestDevice = TestBackend.NewDeviceId();
         var guest = Service.LoginWithDevice(DeviceKind.ANDROID, guestDevice, createAccount: true);
+        Service.ExecuteScript(guest.SessionTicket, "initUser", null, true);
+        Service.AddCurrency(guest.SessionTicket, "CO", 40);
         Assert.Equal(BackendErrorCode.LINKED_ELSEWHERE, CodeOf(() => Service.LinkDevice(session.SessionTicket, DeviceKind.ANDROID, guestDevice)));
         Assert.Equal(guest.PlayerId, Service.LoginWithDevice(DeviceKind.ANDROID, guestDevice, createAccount: false).PlayerId);
+    }
+
+    public static TheoryData<string, bool> DeviceHolders => new()
+    {
+        { "a guest never played", true },
+        { "a guest that only ran initUser", true },
+        { "a guest that reached a level", false },
+        { "a guest that bought a weapon", false },
+        { "an account with an e-mail login", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceHolders))]
+    public void AnEmailLoginTakesTheDeviceOverOnlyFromAnAccountThatLosesNothing(string holder, bool moves)
+    {
+        string device = TestBackend.NewDeviceId();
+        var held = Service.LoginWithDevice(DeviceKind.CUSTOM, device, createAccount: true);
+        string ticket = held.SessionTicket;
+        if (holder != "a guest never played") Service.ExecuteScript(ticket, "initUser", null, true);
+        if (holder == "a guest that reached a level") Service.ExecuteScript(ticket, "gameOver", """{"headshots":1,"level":0}""", true);
+        if (holder == "a guest that bought a weapon")
+        {
+            // Back at the starting coins after the purchase: only the weapon tells that it was played.
+            Service.AddCurrency(ticket, "CO", 600);
+            Service.ExecuteScript(ticket, "unlockWeapon", """{"itemId":"weapon_automatic_rifle"}""", true);
+            Assert.Equal(500, _backend.Balance(ticket, "CO"));
+        }
+        if (holder == "an account with an e-mail login") Service.AddUsernamePassword(ticket, "Holder", "holder@example.com", "secret-9");
+
+        Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
+        var session = Service.LoginWithEmail("ghoul@example.com", "secret-1");
+        if (moves) Service.LinkDevice(session.SessionTicket, DeviceKind.CUSTOM, device);
+        else Assert.Equal(BackendErrorCode.LINKED_ELSEWHERE, CodeOf(() => Service.LinkDevice(session.SessionTicket, DeviceKind.CUSTOM, device)));
+
+        var next = Service.LoginWithDevice(DeviceKind.CUSTOM, device, createAccount: false);
+        Assert.Equal(moves ? session.PlayerId : held.PlayerId, next.PlayerId);
+        if (holder == "an account with an e-mail login")
+            Assert.Equal(held.PlayerId, Service.LoginWithEmail("holder@example.com", "secret-9").PlayerId);
+    }
+
+    [Fact]
+    public void FiveFailedLoginsWithinTenMinutesLockTheAddressForAWhile()
+    {
+        var account = Service.Register("Ghoul", "Ghoul", "ghoul@example.com", "secret-1");
+        void Fail(int times)
+        {
+            for (int i = 0; i < times; i++)
+                Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("Ghoul@example.com", "wrong-" + i)));
+        }
+
+        // A success clears the count.
+        Fail(4);
+        Service.LoginWithEmail("ghoul@example.com", "secret-1");
+        Fail(4);
+        Service.LoginWithEmail("ghoul@example.com", "secret-1");
+        // Failures older than ten minutes no longer count.
+        Fail(4);
+        _backend.Clock.Advance(TimeSpan.FromMinutes(10));
+        Fail(1);
+        Service.LoginWithEmail("ghoul@example.com", "secret-1");
+
+        Fail(5);
+        var locked = Assert.Throws<BackendException>(() => Service.LoginWithEmail("ghoul@example.com", "secret-1"));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, locked.Code);
+        Assert.Equal("Too many failed logins for this e-mail address. Try again in 10 minutes.", locked.Message);
+        Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("other@example.com", "wrong")));
+
+        _backend.Clock.Advance(TimeSpan.FromMinutes(9.5));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => Service.LoginWithEmail("ghoul@example.com", "secret-1")));
+        _backend.Clock.Advance(TimeSpan.FromMinutes(0.5));
+        Assert.Equal(account.PlayerId, Service.LoginWithEmail("ghoul@example.com", "secret-1").PlayerId);
+    }
+
+    [Fact]
+    public void AnAddressWithoutAnAccountIsLockedTheSameWay()
+    {
+        for (int i = 0; i < 5; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("nobody@example.com", "guess-" + i)));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => Service.LoginWithEmail("nobody@example.com", "guess")));
+    }
+
+    [Fact]
+    public void FailuresOnEveryServiceOfTheDatabaseCountTowardsOneLockThatARestartKeeps()
+    {
+        var other = _backend.Open();
+        for (int i = 0; i < 3; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => Service.LoginWithEmail("shared@example.com", "guess-" + i)));
+        for (int i = 0; i < 2; i++) Assert.Equal(BackendErrorCode.INVALID_CREDENTIALS, CodeOf(() => other.LoginWithEmail("SHARED@example.com", "guess-" + i)));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => Service.LoginWithEmail("shared@example.com", "guess")));
+        Assert.Equal(BackendErrorCode.TOO_MANY_ATTEMPTS, CodeOf(() => _backend.Open().LoginWithEmail("shared@example.com", "guess")));
     }
 
     [Fact]

@@ -92,4 +92,38 @@ public sealed class EnergyRechargeTests : IDisposable
         Assert.Equal(180, login.Info.RechargeTimes!["EN"].SecondsToRecharge);
         Assert.Equal(_backend.Clock.UtcNow.AddSeconds(180), login.Info.RechargeTimes["EN"].RechargeTime);
     }
+    [Fact]
+    public void AClockGoingBackGrantsNothing()
+    {
+        string ticket = _backend.NewGuest().SessionTicket;
+        var spentAt = _backend.Clock.UtcNow;
+        Service.SubtractCurrency(ticket, "EN", 5);
+
+        _backend.Clock.UtcNow = spentAt.AddHours(-1);
+        Assert.Equal(5, _backend.Balance(ticket, "EN"));
+        _backend.Clock.UtcNow = spentAt.AddSeconds(299);
+        Assert.Equal(5, _backend.Balance(ticket, "EN"));
+        Assert.Equal(1, Recharge(ticket).SecondsToRecharge);
+        _backend.Clock.UtcNow = spentAt.AddSeconds(300);
+        Assert.Equal(6, _backend.Balance(ticket, "EN"));
+        Assert.Equal(300, Recharge(ticket).SecondsToRecharge);
+    }
+
+    [Fact]
+    public void TheRechargeCarriesOnAcrossRestartsOfTheService()
+    {
+        string ticket = _backend.NewGuest().SessionTicket;
+        Service.SubtractCurrency(ticket, "EN", 5);
+        // Each interval is read partly by one service and finished by the next, as after a restart.
+        for (int k = 1; k <= 7; k++)
+        {
+            _backend.Clock.Advance(TimeSpan.FromSeconds(120));
+            var midway = _backend.Open().GetInventory(ticket);
+            if (midway.Balances["EN"] < 10) Assert.Equal(180, midway.RechargeTimes["EN"].SecondsToRecharge);
+            _backend.Clock.Advance(TimeSpan.FromSeconds(180));
+            var after = _backend.Open().GetInventory(ticket);
+            Assert.Equal(Math.Min(10, 5 + k), after.Balances["EN"]);
+            Assert.Equal(5 + k < 10 ? 300 : 0, after.RechargeTimes["EN"].SecondsToRecharge);
+        }
+    }
 }

@@ -16,10 +16,9 @@ public sealed class StorageTests : IDisposable
     {
         string ticket = _backend.NewPlayer();
         _backend.Service.AddCurrency(ticket, "CO", 77);
-        using (var store = new SqliteBackendStore(_backend.DatabasePath))
-            Assert.Equal(SqliteMigrations.LatestVersion, store.SchemaVersion);
-        using var reopened = new GameBackendService(new SqliteBackendStore(_backend.DatabasePath), TestBackend.Content, _backend.Clock,
-            TestBackend.FastOptions);
+        var (stored, latest) = _backend.SchemaVersions();
+        Assert.Equal(latest, stored);
+        using var reopened = new GameBackendService(_backend.OpenStore(), TestBackend.Content, _backend.Clock, TestBackend.FastOptions);
         Assert.Equal(577, reopened.GetInventory(ticket).Balances["CO"]);
     }
 
@@ -60,7 +59,7 @@ public sealed class StorageTests : IDisposable
     {
         _backend.Service.Register("First", null, "first@example.com", "same-password");
         _backend.Service.Register("Second", null, "second@example.com", "same-password");
-        using var store = new SqliteBackendStore(_backend.DatabasePath);
+        using var store = _backend.OpenStore();
         var (a, b) = store.InTransaction(s => (s.FindAccountByEmail("first@example.com")!, s.FindAccountByEmail("second@example.com")!));
         Assert.NotEqual(Convert.ToHexString(a.PasswordSalt!), Convert.ToHexString(b.PasswordSalt!));
         Assert.NotEqual(Convert.ToHexString(a.PasswordHash!), Convert.ToHexString(b.PasswordHash!));

@@ -1,11 +1,15 @@
 using Duskmarrow.Backend.Model;
 using Duskmarrow.Backend.Storage;
+using Duskmarrow.Backend.Storage.Postgres;
 using Duskmarrow.Backend.Storage.Sqlite;
 using Duskmarrow.Backend.Title;
 
 namespace Duskmarrow.Backend.Tests;
 
-/// <summary>A service over a fresh SQLite file in a temporary folder, with a clock the test moves.</summary>
+/// <summary>
+/// A service over a fresh database with a clock the test moves: a SQLite file in a temporary folder, or,
+/// when the environment names a PostgreSQL server (<see cref="TestStorage"/>), a schema of its own there.
+/// </summary>
 public sealed class TestBackend : IDisposable
 {
     public static readonly BackendOptions FastOptions = new() { PasswordIterations = 1000 };
@@ -13,6 +17,7 @@ public sealed class TestBackend : IDisposable
     private static readonly Lazy<TitleContent> Shipped = new(TitleContent.LoadDefault);
     private static int _deviceCounter;
     private readonly List<IDisposable> _owned = new();
+    private readonly TestStorage.Schema? _postgres;
 
     public TestBackend(DateTime? start = null)
     {
@@ -20,6 +25,7 @@ public sealed class TestBackend : IDisposable
         Directory.CreateDirectory(Folder);
         DatabasePath = Path.Combine(Folder, "backend.db");
         Clock = new FakeClock(start ?? new DateTime(2025, 3, 14, 12, 0, 0, DateTimeKind.Utc));
+        if (TestStorage.Postgres is { } server) _postgres = TestStorage.NewSchema(server);
         Service = Open();
     }
 
@@ -36,9 +42,25 @@ public sealed class TestBackend : IDisposable
     /// <summary>Another service with its own connection to the same file, as a second process would have.</summary>
     public GameBackendService Open()
     {
-        var service = new GameBackendService(new SqliteBackendStore(DatabasePath), Content, Clock, FastOptions);
+        var service = new GameBackendService(OpenStore(), Content, Clock, FastOptions);
         _owned.Add(service);
         return service;
+    }
+
+    /// <summary>A store of its own on this backend's database.</summary>
+    public IBackendStore OpenStore() =>
+        _postgres is { } pg ? new PostgresBackendStore(pg.ConnectionString) : new SqliteBackendStore(DatabasePath);
+
+    /// <summary>The schema version the database records, and the one this service writes.</summary>
+    public (int Stored, int Latest) SchemaVersions()
+    {
+        using var store = OpenStore();
+        return store switch
+        {
+            PostgresBackendStore pg => (pg.SchemaVersion, PostgresMigrations.LatestVersion),
+            SqliteBackendStore sqlite => (sqlite.SchemaVersion, SqliteMigrations.LatestVersion),
+            _ => throw new InvalidOperationException("unknown store"),
+        };
     }
 
     public static string NewDeviceId() => "device-" + Interlocked.Increment(ref _deviceCounter) + "-" + Guid.NewGuid().ToString("N")[..8];
@@ -60,6 +82,7 @@ public sealed class TestBackend : IDisposable
     public void Dispose()
     {
         foreach (var owned in _owned) owned.Dispose();
+        _postgres?.Drop();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -28,6 +28,18 @@ public sealed class TitleContentTests
         { """{"startingGrant":{"items":[{"itemId":"weapon_missing"}]}}""", "weapon_missing" },
         { """{"scripts":{"energyCurrency":"CO"}}""", "does not recharge" },
         { """{"surprise":1}""", "surprise" },
+        // A null or an empty text where an object or a text is expected names its field.
+        { """{"catalogs":[{"version":"1","items":[{"itemId":"weapon_handgun","displayName":"H","customData":{},"upgrade":null}]}]}""", "'upgrade'" },
+        { """{"catalogs":[{"version":"1","items":[{"itemId":"weapon_handgun","displayName":null,"customData":{}}]}]}""", "'displayName'" },
+        { """{"catalogs":[{"version":"1","items":[{"itemId":"weapon_handgun","displayName":" ","customData":{}}]}]}""", "catalogs[0].items[0].displayName is empty" },
+        { """{"catalogs":[{"version":"1","items":[{"itemId":"weapon_handgun","displayName":"H","customData":null}]}]}""", "'customData'" },
+        { """{"catalogs":[{"version":"1","items":[null]}]}""", "catalogs[0].items[0] is null" },
+        { """{"currencies":[null]}""", "currencies[0] is null" },
+        { """{"startingGrant":null}""", "'startingGrant'" },
+        { """{"startingGrant":{"items":[null]}}""", "startingGrant.items[0] is null" },
+        { """{"startingGrant":{"items":[],"readOnlyData":{"currentLevel":null}}}""", "startingGrant.readOnlyData.currentLevel is null" },
+        { """{"scripts":{"catalogVersion":null}}""", "'catalogVersion'" },
+        { """{"statistics":[{"name":null}]}""", "'name'" },
     };
 
     /// <summary>Each case replaces one section of the shipped file with a broken one.</summary>
@@ -43,6 +55,21 @@ public sealed class TitleContentTests
             else root[key] = value?.DeepClone();
         }
         var e = Assert.Throws<InvalidDataException>(() => TitleContent.Parse(root.ToJsonString()));
+        Assert.Contains(reason, e.Message);
+    }
+
+    /// <summary>Text the JSON reader cannot turn into strings; the patches above cannot carry it, so these edit the file's text.</summary>
+    [Theory]
+    [InlineData("\"titleData\": {}", "\"titleData\": {\"motd\": \"\\ud800\"}", "titleData.motd is not valid text")]
+    [InlineData("\"displayName\": \"HANDGUN\"", "\"displayName\": \"HAND\\udc00GUN\"", "catalogs[0].items[0].displayName is not valid text")]
+    [InlineData("\"readOnlyData\": {", "\"readOnlyData\": { \"\\ud800\": \"1\",", "a key of startingGrant.readOnlyData is not valid text")]
+    public void TextThatIsNotValidIsRefusedWithItsPlace(string find, string replace, string reason)
+    {
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, TitleContent.DEFAULT_FILE));
+        Assert.Contains(find, text);
+
+        var e = Assert.Throws<InvalidDataException>(() => TitleContent.Parse(text.Replace(find, replace)));
+
         Assert.Contains(reason, e.Message);
     }
 }

@@ -17,6 +17,11 @@ public sealed class CommandLineTests
         { "--data-dir /tmp/dm --bot --backend https://example.test/api", o => o.DataDir == "/tmp/dm" && o.Bot && o.Backend == "https://example.test/api" },
         { "--showroom-zombies 30 --uncapped", o => o.ShowroomZombies == 30 && o.Uncapped },
         { "--showroom-zombies 0", o => o.ShowroomZombies == 0 },
+        { "--quit-after-level --bot", o => o.QuitAfterLevel && o.Bot },
+        { "--bot", o => o.Bot && o.BotSkill == 1f },
+        { "--bot-skill 0.5", o => o.Bot && o.BotSkill == 0.5f },
+        { "--bot-skill=0 --bot", o => o.Bot && o.BotSkill == 0f },
+        { "--balance-report docs/balance.md", o => o.BalanceReport == "docs/balance.md" },
         { "--help", o => o.Help },
         { "-h", o => o.Help },
     };
@@ -45,6 +50,9 @@ public sealed class CommandLineTests
     [InlineData("--showroom-zombies 201", "from 0 to 200")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--backend ftp://host", "http or https")]
+    [InlineData("--bot-skill 1.5", "--bot-skill needs a number from 0 to 1")]
+    [InlineData("--bot-skill -0.1", "--bot-skill needs a number from 0 to 1")]
+    [InlineData("--bot-skill NaN", "--bot-skill needs a number from 0 to 1")]
     [InlineData("--backend not-a-url", "http or https")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--seed 1 --seed 2", "given twice")]

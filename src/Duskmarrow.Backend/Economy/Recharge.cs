@@ -9,14 +9,16 @@ namespace Duskmarrow.Backend.Economy;
 /// adds one step for every whole interval since the anchor, up to the maximum, and moves the anchor
 /// on by those intervals, so that the time towards the next step is kept and never counted twice.
 /// At or above the maximum there is no anchor: nothing recharges and no time accrues.
+/// A clock that goes back leaves the anchor where it was: the time before it is not counted again
+/// when the clock comes forward, so nothing is granted for it.
 /// </summary>
 internal static class Recharge
 {
     public static CurrencyRow Apply(CurrencyRow row, RechargeRule rule, DateTime now)
     {
         if (row.Balance >= rule.Maximum) return row.RechargeAnchor == null ? row : row with { RechargeAnchor = null };
+        if (row.RechargeAnchor is { } stored && stored > now) return row;
         var anchor = row.RechargeAnchor ?? now;
-        if (anchor > now) anchor = now;
         long intervalMs = rule.IntervalSeconds * 1000L;
         long elapsedMs = (long)(now - anchor).TotalMilliseconds;
         long steps = elapsedMs / intervalMs;

@@ -19,6 +19,8 @@ namespace Duskmarrow.Backend.Errors;
 /// <item><c>1012</c> CREDENTIALS_ALREADY_SET — the account already has an e-mail login.</item>
 /// <item><c>1013</c> ITEM_ALREADY_OWNED — buying a weapon the account already owns.</item>
 /// <item><c>1014</c> UPGRADE_LIMIT_REACHED — the weapon has had every upgrade it can take.</item>
+/// <item><c>1015</c> TOO_MANY_ATTEMPTS — e-mail logins to this address are refused for a while after repeated failures.</item>
+/// <item><c>1020</c> CLIENT_GRANT_REFUSED — a client adding currency to its own account where the backend grants rewards itself.</item>
 /// </list>
 /// </summary>
 public enum BackendErrorCode
@@ -38,4 +40,6 @@ public enum BackendErrorCode
     CREDENTIALS_ALREADY_SET = 1012,
     ITEM_ALREADY_OWNED = 1013,
     UPGRADE_LIMIT_REACHED = 1014,
+    TOO_MANY_ATTEMPTS = 1015,
+    CLIENT_GRANT_REFUSED = 1020,
 }

@@ -11,6 +11,8 @@ namespace Duskmarrow.Backend.Scripts;
 /// back), and h is added to the headshot statistic of the running period. A level beyond the one
 /// the account has reached cannot have been won and is refused. The answer is the envelope
 /// {"response": "{\"currentLevel\":\"…\"}"}: the record as JSON text inside a string.
+/// Where the service grants rewards itself, the first win of a level (the level the account had
+/// reached) adds that level's coins and gems from the title's reward table; a replayed level grants nothing.
 /// </summary>
 internal sealed class GameOverScript : IServerScript
 {
@@ -35,6 +37,14 @@ internal sealed class GameOverScript : IServerScript
         string text = next.ToString(CultureInfo.InvariantCulture);
         if (stored?.Value != text)
             context.Store.SetReadOnlyData(context.PlayerId, new DataEntryRow(CURRENT_LEVEL, text, context.Now));
+
+        if (context.GrantsRewards && level == current && context.Content.FindLevelReward(level) is { } reward)
+        {
+            var scripts = context.Content.Scripts;
+            if (reward.Coins > 0) context.Ledger.Add(context.Store, context.PlayerId, scripts.PurchaseCurrency, reward.Coins, context.Now);
+            if (reward.Gems > 0) context.Ledger.Add(context.Store, context.PlayerId, scripts.UpgradeCurrency, reward.Gems, context.Now);
+            context.Log($"reward: {reward.Coins} {scripts.PurchaseCurrency}, {reward.Gems} {scripts.UpgradeCurrency}");
+        }
 
         if (headshots > 0)
         {

@@ -36,6 +36,9 @@ internal sealed class ScriptContext
 
     public IReadOnlyList<ScriptLog> Logs => _logs;
 
+    /// <summary>Whether the service grants level rewards itself, clients being refused to add currency.</summary>
+    public bool GrantsRewards { get; init; }
+
     public void Log(string message) => _logs.Add(new ScriptLog("Info", message));
 
     public void LogWarning(string message) => _logs.Add(new ScriptLog("Warning", message));

@@ -23,6 +23,9 @@ public interface IStoreSession
 
     void InsertDevice(DeviceKind kind, string deviceId, string playerId, string? model, string? os, DateTime linked);
 
+    /// <summary>Hands a linked device or custom ID over to another account.</summary>
+    void MoveDevice(DeviceKind kind, string deviceId, string playerId, DateTime linked);
+
     void InsertSession(SessionRow session);
 
     SessionRow? FindSession(byte[] ticketHash);
@@ -60,6 +63,17 @@ public interface IStoreSession
     IReadOnlyList<RankedPlayerRow> GetRanking(string name, int period, int start, int count);
 
     void InsertEvent(string playerId, string name, DateTime time, string? bodyJson);
+
+    /// <summary>Until when logins for the key (a hashed e-mail address) are refused; null when they are not.</summary>
+    DateTime? GetLoginLock(byte[] key);
+
+    void SetLoginLock(byte[] key, DateTime until);
+
+    /// <summary>Records a failed login for the key and answers how many it has had since <paramref name="since"/>.</summary>
+    int AddLoginFailure(byte[] key, DateTime time, DateTime since);
+
+    /// <summary>Forgets the key's failures and lock, and every failure and lock older than <paramref name="before"/>.</summary>
+    void ClearLoginFailures(byte[] key, DateTime before);
 
     int CountEvents(string playerId, string name);
 }

@@ -18,6 +18,10 @@ public sealed class TitleContent
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the types hold an object or a text is refused with its path, not left for a
+        // null-reference fault at start or a silently missing starting weapon later.
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
         Converters = { new JsonStringEnumConverter() },
     };
 
@@ -32,6 +36,9 @@ public sealed class TitleContent
     public required ScriptSettings Scripts { get; init; }
 
     public Dictionary<string, string> TitleData { get; init; } = new();
+
+    /// <summary>Coins and gems of each level's first win, by level index, for a service that grants rewards itself.</summary>
+    public List<LevelReward> LevelRewards { get; init; } = new();
 
     /// <summary>The file that ships with the service.</summary>
     public static TitleContent LoadDefault() => LoadFile(Path.Combine(AppContext.BaseDirectory, DEFAULT_FILE));
@@ -56,9 +63,15 @@ public sealed class TitleContent
         {
             content = JsonSerializer.Deserialize<TitleContent>(json, ReadOptions);
         }
+        // A text that is not valid UTF-16 (an escaped lone surrogate): the reader's own message does not say so.
+        catch (Exception e) when (e is InvalidOperationException || e.InnerException is InvalidOperationException)
+        {
+            throw new InvalidDataException($"title content is not valid: {BadTextFinder.PathOf(json) ?? "a text"} is not valid text ({(e.InnerException ?? e).Message})", e);
+        }
         catch (JsonException e)
         {
-            throw new InvalidDataException("title content is not valid: " + e.Message, e);
+            string where = string.IsNullOrEmpty(e.Path) || e.Message.Contains(e.Path, StringComparison.Ordinal) ? "" : $" (at {e.Path})";
+            throw new InvalidDataException("title content is not valid: " + e.Message + where, e);
         }
         if (content == null) throw new InvalidDataException("title content is empty");
         content.Validate();
@@ -71,9 +84,36 @@ public sealed class TitleContent
 
     public StatisticDefinition? FindStatistic(string name) => Statistics.Find(s => s.Name == name);
 
+    public LevelReward? FindLevelReward(int level) => level >= 0 && level < LevelRewards.Count ? LevelRewards[level] : null;
+
     private void Validate()
     {
         var problems = new List<string>();
+        // Collections' entries and values are not covered by the nullability check of the reader.
+        NoNulls(Currencies, "currencies", problems);
+        NoNulls(Catalogs, "catalogs", problems);
+        NoNulls(Statistics, "statistics", problems);
+        NoNulls(StartingGrant.Items, "startingGrant.items", problems);
+        NoNullValues(StartingGrant.ReadOnlyData, "startingGrant.readOnlyData", problems);
+        NoNullValues(TitleData, "titleData", problems);
+        for (int i = 0; i < Catalogs.Count; i++)
+        {
+            if (Catalogs[i] == null) continue;
+            NoNulls(Catalogs[i].Items, $"catalogs[{i}].items", problems);
+            for (int j = 0; j < Catalogs[i].Items.Count; j++)
+            {
+                var item = Catalogs[i].Items[j];
+                if (item == null) continue;
+                if (string.IsNullOrWhiteSpace(item.DisplayName)) problems.Add($"catalogs[{i}].items[{j}].displayName is empty");
+                if (string.IsNullOrWhiteSpace(item.ItemClass)) problems.Add($"catalogs[{i}].items[{j}].itemClass is empty");
+            }
+            if (string.IsNullOrWhiteSpace(Catalogs[i].Version)) problems.Add($"catalogs[{i}].version is empty");
+        }
+        for (int i = 0; i < Statistics.Count; i++)
+        {
+            if (Statistics[i] != null && string.IsNullOrWhiteSpace(Statistics[i].Name)) problems.Add($"statistics[{i}].name is empty");
+        }
+        if (problems.Count > 0) throw new InvalidDataException(string.Join("; ", problems));
         var codes = new HashSet<string>();
         foreach (var c in Currencies)
         {
@@ -111,6 +151,8 @@ public sealed class TitleContent
         if (FindCurrency(s.UpgradeCurrency) == null) problems.Add($"upgrade currency '{s.UpgradeCurrency}' does not exist");
         if (FindStatistic(s.HeadshotStatistic) == null) problems.Add($"headshot statistic '{s.HeadshotStatistic}' does not exist");
         if (s.MaxHeadshotsPerResult < 0) problems.Add("the headshot limit is negative");
+        for (int i = 0; i < LevelRewards.Count; i++)
+            if (LevelRewards[i] is not { Coins: >= 0, Gems: >= 0 }) problems.Add($"levelRewards[{i}] is missing or negative");
         foreach (var start in StartingGrant.Items)
         {
             if (storeCatalog != null && storeCatalog.Items.All(i => i.ItemId != start.ItemId))
@@ -118,5 +160,21 @@ public sealed class TitleContent
         }
         if (StartingGrant.Items.Count(i => i.Equipped) > 1) problems.Add("more than one starting item is equipped");
         if (problems.Count > 0) throw new InvalidDataException(string.Join("; ", problems));
+    }
+
+    private static void NoNulls<T>(List<T> list, string path, List<string> problems) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == null) problems.Add($"{path}[{i}] is null");
+        }
+    }
+
+    private static void NoNullValues(Dictionary<string, string> values, string path, List<string> problems)
+    {
+        foreach (var (key, value) in values)
+        {
+            if (value == null) problems.Add($"{path}.{key} is null");
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Duskmarrow.Backend.Remote;
 using Duskmarrow.Desktop.Launch;
 using Duskmarrow.EmbeddedBackend;
 using Duskmarrow.Engine.Backend;
@@ -8,7 +9,8 @@ namespace Duskmarrow.Desktop.App;
 
 /// <summary>
 /// Installs the game's backend client for a run: the embedded backend with its database in the data
-/// folder. Replies are handed to the engine's main-thread queue. Disposing uninstalls and closes it.
+/// folder, or the hosted one that --backend names. Replies are handed to the engine's main-thread
+/// queue. Disposing uninstalls and closes it.
 /// </summary>
 internal sealed class BackendConnection : IDisposable
 {
@@ -22,7 +24,13 @@ internal sealed class BackendConnection : IDisposable
     public static BackendConnection? Open(LaunchOptions options, GameHost host)
     {
         if (options.Backend != null)
-            Log.Warning($"--backend {options.Backend}: this build has no client for hosted backends yet; using the embedded one");
+        {
+            var remote = new RemoteGameBackend(new Uri(options.Backend));
+            Log.Info("using the hosted backend at " + remote.BaseAddress);
+            var hosted = new EmbeddedBackendClient(remote, host.Engine.MainQueue.Post, remote);
+            BackendServices.Client = hosted;
+            return new BackendConnection(hosted);
+        }
         var path = Path.Combine(host.DataDirectory, "backend", "duskmarrow.db");
         EmbeddedBackendClient client;
         try

@@ -19,7 +19,9 @@ internal static class CodeWarmer
             // Collisions of each kind of shape first: their code is the largest compiled on first contact.
             try { Duskmarrow.Engine.Physics.PhysicsWarmUp.Run(); }
             catch (Exception) { /* warming is an optimisation; the game compiles on first use instead */ }
-            // Then the meshes and sounds the game would otherwise make in the middle of play.
+            // Then the zombies' shared animations and voices, needed by the first wave two seconds into a level,
+            // and the meshes and sounds the game would otherwise make in the middle of play.
+            Duskmarrow.Game.Templates.ZombieWarmUp.Run();
             Duskmarrow.Game.Art.ArtWarmUp.Run();
             foreach (var assembly in assemblies) Warm(assembly);
         })

@@ -4,6 +4,7 @@ using Duskmarrow.Desktop.Platform;
 using Duskmarrow.Desktop.Rendering;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
@@ -30,6 +31,7 @@ internal sealed class DesktopApp
 
     private readonly LaunchOptions _options;
     private readonly FrameStats _stats = new();
+    private LevelFrameWatch? _levelWatch;
     private volatile bool _interrupted;
     private bool _screenshotFailed;
 
@@ -60,6 +62,24 @@ internal sealed class DesktopApp
 
     private int RunHost()
     {
+        // Everything a run can be refused for is checked before anything starts or any folder is made.
+        if (_options.Report is { } reportPath && ReportTarget.Check(reportPath) is { } reportProblem)
+        {
+            Console.Error.WriteLine($"duskmarrow: {reportProblem}");
+            return CommandLine.EXIT_USAGE;
+        }
+        // Whatever the scene: the game does not start on content it cannot use.
+        if (SceneCatalog.LoadContent() is { } badContent)
+        {
+            Console.Error.WriteLine($"duskmarrow: the game's content could not be loaded: {badContent}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        var loaded = Duskmarrow.Game.Content.GameContent.Current!;
+        if (CommandLine.CheckAgainstContent(_options, loaded.Levels.Length, loaded.Weapons.Length) is { } outOfRange)
+        {
+            Console.Error.WriteLine($"duskmarrow: {outOfRange}");
+            return CommandLine.EXIT_USAGE;
+        }
         int seed = _options.Seed ?? Environment.TickCount;
         string dataDir = _options.DataDir ?? DefaultDataDirectory();
         GameHost host;
@@ -90,7 +110,7 @@ internal sealed class DesktopApp
             {
                 // Game runs count what happens in their levels for the report; the bot plays them.
                 RunStats.Create();
-                if (_options.Bot) BotDriver.Create();
+                if (_options.Bot) BotDriver.Create(_options.BotSkill, seed);
             }
             else if (_options.Bot)
             {
@@ -100,6 +120,8 @@ internal sealed class DesktopApp
             if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
             Log.Info($"starting scene {scene} with seed {seed}");
             Console.CancelKeyPress += OnCancel;
+            using var levelWatch = new LevelFrameWatch(host.Scenes, Duskmarrow.Game.Scenes.GameScene.NAME, () => host.Engine.Time.RealTimeAsDouble);
+            _levelWatch = levelWatch;
             try
             {
                 int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
@@ -128,8 +150,10 @@ internal sealed class DesktopApp
     private int _framesRun;
 
     private bool LimitReached(GameHost host) =>
+        host.Engine.QuitRequested ||
         (_options.Frames is { } f && Math.Max(host.FrameCount, _framesRun) >= f) ||
-        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f);
+        (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f) ||
+        (_options.QuitAfterLevel && host.Scenes.ActiveScene == Duskmarrow.Game.Scenes.GameOverScene.NAME);
 
     private int RunHeadless(GameHost host, string scene, BackendConnection? backend)
     {
@@ -138,8 +162,10 @@ internal sealed class DesktopApp
         while (!_interrupted && !LimitReached(host))
         {
             watch.Restart();
+            _levelWatch?.BeginFrame();
             host.Step();
             _stats.Add((float)watch.Elapsed.TotalMilliseconds);
+            _levelWatch?.EndFrame(watch.Elapsed.TotalMilliseconds);
             // Without a window frames race ahead of real time: let each frame's backend calls be answered
             // before the next frame, so answers come a frame after their call and a seed repeats its run.
             if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
@@ -171,6 +197,7 @@ internal sealed class DesktopApp
             renderer = new SceneRenderer(FontPath);
             UiText.Measurer = renderer.TextMeasurer;
             var input = new RaylibInputFeed();
+            host.Input.Clipboard = new RaylibClipboard();
             input.Feed(host.Input);
             host.LoadScene(scene);
             Loop(host, renderer, input, audio);
@@ -179,6 +206,7 @@ internal sealed class DesktopApp
         finally
         {
             UiText.Measurer = null!;
+            host.Input.Clipboard = new MemoryClipboard();
             AudioOutput.Backend = null!;
             renderer?.Dispose();
             audio.Dispose();
@@ -195,6 +223,7 @@ internal sealed class DesktopApp
         while (true)
         {
             bool closing = WindowShouldClose() || _interrupted;
+            _levelWatch?.BeginFrame();
             if (!closing)
             {
                 HandleWindowKeys(window);
@@ -211,6 +240,7 @@ internal sealed class DesktopApp
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
             window.Pacer?.Wait();
+            _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
             // figures are about the frames in between.
             if (!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS) _stats.Add((float)interval.Elapsed.TotalMilliseconds);
@@ -236,7 +266,8 @@ internal sealed class DesktopApp
             Scene = _options.Scene ?? scene,
             EndScene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
             Level = _options.Level,
-            Weapon = _options.Weapon,
+            // The weapon the level gave the player (the equipped one, or the command line's); the asked-for one otherwise.
+            Weapon = RunStats.Instance is { weapon: >= 0 } played && played.IsAlive() ? played.weapon : _options.Weapon,
             Frames = host.FrameCount,
             GameSeconds = Math.Round(host.GameSeconds, 3),
             FrameMsMean = _stats.Count > 0 ? Math.Round(_stats.Mean, 3) : null,
@@ -245,6 +276,15 @@ internal sealed class DesktopApp
             Seed = seed,
             Screenshot = _options.Screenshot,
         };
+        if (_levelWatch is { SawLevel: true } lw)
+        {
+            report = report with
+            {
+                FrameMsMax = lw.Frames > 0 ? Math.Round(lw.FrameMsMax, 3) : null,
+                AllocatedBytesPerFrame = lw.Frames > 0 ? Math.Round(lw.AllocatedBytesPerFrame, 1) : null,
+                GcCount = lw.GcCount,
+            };
+        }
         if (backend != null) report = report with { Account = AccountReadBack.Read(host, backend.Client) };
         if (RunStats.Instance is { } run && run.IsAlive())
         {
@@ -255,6 +295,10 @@ internal sealed class DesktopApp
                 Headshots = run.headshots,
                 Shots = run.shots,
                 ZombiesSpawned = run.zombiesSpawned,
+                LevelSeconds = run.levelSeconds is { } ended ? Math.Round(ended, 3) : null,
+                DamageTaken = run.damageTaken,
+                AmmoLeft = run.ammoLeft,
+                BotSkill = _options.Bot ? Math.Round(_options.BotSkill, 3) : null,
             };
         }
         try

@@ -26,6 +26,18 @@ internal sealed record RunReport
 
     [JsonPropertyName("zombiesSpawned")] public int? ZombiesSpawned { get; init; }
 
+    /// <summary>Game time when the first level played ended; left out while it still runs.</summary>
+    [JsonPropertyName("levelSeconds")] public double? LevelSeconds { get; init; }
+
+    /// <summary>Health the zombies lost to shots and blasts while alive.</summary>
+    [JsonPropertyName("damageTaken")] public int? DamageTaken { get; init; }
+
+    /// <summary>Rounds left in the magazine and reserve when the level ended.</summary>
+    [JsonPropertyName("ammoLeft")] public int? AmmoLeft { get; init; }
+
+    /// <summary>The automatic player's skill, for runs it played.</summary>
+    [JsonPropertyName("botSkill")] public double? BotSkill { get; init; }
+
     [JsonPropertyName("frames")] public int Frames { get; init; }
 
     [JsonPropertyName("gameSeconds")] public double GameSeconds { get; init; }
@@ -33,6 +45,15 @@ internal sealed record RunReport
     [JsonPropertyName("frameMsMean")] public double? FrameMsMean { get; init; }
 
     [JsonPropertyName("frameMsP99")] public double? FrameMsP99 { get; init; }
+
+    /// <summary>The longest frame of the levels played, their first second left out.</summary>
+    [JsonPropertyName("frameMsMax")] public double? FrameMsMax { get; init; }
+
+    /// <summary>Bytes the main thread allocated per play frame of the levels, their first second left out.</summary>
+    [JsonPropertyName("allocatedBytesPerFrame")] public double? AllocatedBytesPerFrame { get; init; }
+
+    /// <summary>Garbage collections of any generation while a level ran.</summary>
+    [JsonPropertyName("gcCount")] public int? GcCount { get; init; }
 
     /// <summary>Time the program spent on a frame (input, game, drawing) without waiting for the display.</summary>
     [JsonPropertyName("workMsMean")] public double? WorkMsMean { get; init; }

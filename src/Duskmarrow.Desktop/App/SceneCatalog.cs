@@ -13,6 +13,20 @@ internal static class SceneCatalog
     /// <summary>Where a player's run begins once the game has its intro screen.</summary>
     public const string INTRO_SCENE = "IntroScene";
 
+    /// <summary>Loads and checks the game's content; the one-line reason when it cannot be used.</summary>
+    public static string? LoadContent()
+    {
+        try
+        {
+            GameStartup.LoadContent();
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>
     /// Registers the game's templates, content and scenes. When the content cannot be loaded only the
     /// showroom is registered, and the reason is returned.
@@ -26,7 +40,6 @@ internal static class SceneCatalog
         }
         catch (ContentException e)
         {
-            Log.Error($"the game's content could not be loaded: {e.Message}");
             if (!registry.IsRegistered(ShowroomScene.NAME)) ShowroomScene.Register(registry, showroomZombies);
             return e.Message;
         }

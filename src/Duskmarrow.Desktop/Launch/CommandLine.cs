@@ -27,19 +27,22 @@ internal static class CommandLine
           --seed N                seed the random source
           --data-dir DIR          where saves, settings and the local backend live
           --bot                   let an automatic player play
+          --bot-skill X           the automatic player's skill, 0 (a beginner) to 1 (a perfect aim, the default); implies --bot
+          --balance-report FILE   play every level with every weapon headless at skill 0.5 and write the table (markdown)
           --backend URL           use a hosted backend (http or https)
           --showroom-zombies N    zombie figures in the Showroom (0 to 200)
           --uncapped              no frame-rate cap and no vsync (frame-time benchmarks)
           --write-levels FILE     write the level list made by the level generator from --seed, then quit
+          --quit-after-level      end the run when the level is over and the game-over scene is reached
           --help                  show this text
         """;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--bot", "--help", "--uncapped" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--bot", "--help", "--uncapped", "--quit-after-level" };
 
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--scene", "--level", "--weapon", "--seconds", "--frames", "--screenshot", "--report", "--seed",
-        "--data-dir", "--backend", "--showroom-zombies", "--write-levels",
+        "--data-dir", "--backend", "--showroom-zombies", "--write-levels", "--bot-skill", "--balance-report",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -69,6 +72,7 @@ internal static class CommandLine
                     "--headless" => o with { Headless = true },
                     "--bot" => o with { Bot = true },
                     "--uncapped" => o with { Uncapped = true },
+                    "--quit-after-level" => o with { QuitAfterLevel = true },
                     _ => o with { Help = true },
                 };
                 continue;
@@ -114,6 +118,13 @@ internal static class CommandLine
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (o, $"option --screenshot needs a file name ending in .png, not \"{value}\"");
                 return (o with { Screenshot = value }, null);
+            case "--bot-skill":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float skill) || !float.IsFinite(skill)
+                    || skill < 0f || skill > 1f)
+                    return (o, $"option --bot-skill needs a number from 0 to 1, not \"{value}\"");
+                return (o with { BotSkill = skill, Bot = true }, null);
+            case "--balance-report":
+                return NonEmpty(value, name) ?? (o with { BalanceReport = value }, null);
             case "--report":
                 return NonEmpty(value, name) ?? (o with { Report = value }, null);
             case "--write-levels":
@@ -143,6 +154,19 @@ internal static class CommandLine
             };
             return (o, $"option {n} needs {range}, not \"{v}\"");
         }
+    }
+
+    /// <summary>
+    /// The one-line refusal of a --level or --weapon beyond the content's lists, or null when both are in
+    /// range (or not given). The lists are known only once the content has loaded, after parsing.
+    /// </summary>
+    public static string? CheckAgainstContent(LaunchOptions o, int levels, int weapons)
+    {
+        if (o.Level is { } level && level >= levels)
+            return $"option --level needs a level from 0 to {levels - 1}, not \"{level}\"";
+        if (o.Weapon is { } weapon && weapon >= weapons)
+            return $"option --weapon needs a weapon from 0 to {weapons - 1}, not \"{weapon}\"";
+        return null;
     }
 
     private static ParseResult Fail(string error) => new(null, error);

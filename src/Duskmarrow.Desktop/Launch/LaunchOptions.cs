@@ -27,6 +27,15 @@ public sealed record LaunchOptions
 
     public bool Bot { get; init; }
 
+    /// <summary>The automatic player's skill, 0 a beginner … 1 a perfect aim.</summary>
+    public float BotSkill { get; init; } = 1f;
+
+    /// <summary>Play every level with every weapon headless and write the balance table to this file.</summary>
+    public string? BalanceReport { get; init; }
+
+    /// <summary>End the run when the level is over and the game-over scene is reached.</summary>
+    public bool QuitAfterLevel { get; init; }
+
     public string? Backend { get; init; }
 
     /// <summary>How many animated zombie figures the Showroom stands up (its frame benchmark).</summary>

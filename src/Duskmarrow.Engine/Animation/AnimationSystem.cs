@@ -9,7 +9,7 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator> _animators = new();
     private Animator[] _buffer = new Animator[16];
 
-    public IReadOnlyList<Animator> Animators => _animators;
+    public ListView<Animator> Animators => new(_animators);
 
     public override void Update(float dt)
     {

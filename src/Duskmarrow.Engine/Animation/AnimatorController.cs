@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 namespace Duskmarrow.Engine.Animation;
 
 /// <summary>
@@ -15,9 +16,9 @@ public sealed class AnimatorController
 
     public string Name { get; }
 
-    public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
+    public ListView<AnimatorParameter> Parameters => new(_parameters);
 
-    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+    public ListView<AnimatorLayer> Layers => new(_layers);
 
     /// <summary>Changes with every state, clip or layer added, so that animators bind again.</summary>
     internal int Version { get; private set; }

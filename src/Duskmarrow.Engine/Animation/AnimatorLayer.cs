@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 namespace Duskmarrow.Engine.Animation;
 
 /// <summary>
@@ -26,9 +27,9 @@ public sealed class AnimatorLayer
 
     public float DefaultWeight { get; }
 
-    public IReadOnlyList<AnimatorState> States => _states;
+    public ListView<AnimatorState> States => new(_states);
 
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
+    public ListView<AnimatorTransition> AnyStateTransitions => new(_anyState);
 
     /// <summary>Where an animator starts; the first state added unless set.</summary>
     public AnimatorState? DefaultState

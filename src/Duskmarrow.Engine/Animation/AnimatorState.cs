@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 namespace Duskmarrow.Engine.Animation;
 
 /// <summary>A named state of a layer: the clip it plays, where it may go next, its events and behaviours.</summary>
@@ -27,12 +28,12 @@ public sealed class AnimatorState
 
     public bool Loop => Clip?.Loop ?? false;
 
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    public ListView<AnimatorTransition> Transitions => new(_transitions);
 
     /// <summary>Events in time order.</summary>
-    public IReadOnlyList<AnimationEvent> Events => _events;
+    public ListView<AnimationEvent> Events => new(_events);
 
-    public IReadOnlyList<StateBehaviour> Behaviours => _behaviours;
+    public ListView<StateBehaviour> Behaviours => new(_behaviours);
 
     public AnimatorTransition AddTransition(AnimatorState destination)
     {

@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 namespace Duskmarrow.Engine.Animation;
 
 /// <summary>
@@ -22,7 +23,7 @@ public sealed class AnimatorTransition
 
     public AnimatorState Destination { get; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public ListView<AnimatorCondition> Conditions => new(_conditions);
 
     public bool HasExitTime { get; private set; }
 

@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 using System.Numerics;
 
 namespace Duskmarrow.Engine.Animation;
@@ -25,7 +26,7 @@ public sealed class PoseClip
 
     public bool Loop { get; }
 
-    public IReadOnlyList<PoseTrack> Tracks => _tracks;
+    public ListView<PoseTrack> Tracks => new(_tracks);
 
     /// <summary>Velocity of the object in its own axes while the clip plays (units per second of clip time).</summary>
     public Vector3 RootVelocity { get; private set; }

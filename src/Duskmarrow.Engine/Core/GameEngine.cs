@@ -91,12 +91,17 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Set when the game asks to close (a quit button); the program ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while a frame is being stepped (between its start and its end).</summary>
     public bool InFrame { get; private set; }
 
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ListView<SceneObject> Objects => new(_objects);
 
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public ListView<EngineSystem> Systems => new(_systems);
 
     /// <summary>Raised after each frame has run (the desktop draws then).</summary>
     public event Action? FrameEnded;

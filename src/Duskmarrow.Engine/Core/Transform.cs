@@ -24,7 +24,7 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 

@@ -50,6 +50,9 @@ public sealed class GameHost : IDisposable
 
     public int FrameCount => Engine.FrameCount;
 
+    /// <summary>The advert service and app store the game uses, to show, close, buy or cancel from a script.</summary>
+    public Services.PlatformServices Services => Duskmarrow.Engine.Services.PlatformServices.Of(Engine);
+
     public float GameSeconds => Engine.Time.TimeSeconds;
 
     /// <summary>Every line logged since the host was made.</summary>

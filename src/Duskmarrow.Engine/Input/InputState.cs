@@ -67,6 +67,12 @@ public sealed class InputState
 
     public PlatformInfo Platform { get; } = new();
 
+    /// <summary>Where text fields paste from; the desktop puts the system clipboard here.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Either Control key is held.</summary>
+    public bool ControlHeld => GetKey(KeyCode.LEFT_CONTROL) || GetKey(KeyCode.RIGHT_CONTROL);
+
     // ---- writing (desktop, host) ----------------------------------------------------
 
     /// <summary>Sets a named axis; it keeps its value until set again.</summary>

@@ -11,6 +11,18 @@ public sealed class PlatformInfo
 
     public bool IsEditor { get; set; }
 
+    private string? _name;
+
+    /// <summary>The platform's name as logs show it; the desktop's is its operating system's.</summary>
+    public string Name
+    {
+        get => _name ?? (IsAndroid ? "Android" : IsIos ? "IPhonePlayer" : DesktopName);
+        set => _name = value;
+    }
+
+    private static string DesktopName =>
+        System.OperatingSystem.IsWindows() ? "WindowsPlayer" : System.OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
+
     public bool IsDevelopmentBuild
     {
         get => Logging.Log.IsDevelopmentBuild;

@@ -64,7 +64,7 @@ public sealed class NavAgent : Component
     public Vector3 NextPosition => updatePosition ? Transform.Position : _nextPosition;
 
     /// <summary>The waypoints still to reach, the destination last.</summary>
-    public IReadOnlyList<Vector3> Corners => _corners;
+    public ListView<Vector3> Corners => new(_corners);
 
     internal List<Vector3> CornerList => _corners;
 

@@ -30,7 +30,7 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    public IReadOnlyList<NavAgent> Agents => _agents;
+    public ListView<NavAgent> Agents => new(_agents);
 
     public static NavigationSystem Of(GameEngine engine) => engine.GetOrAddSystem<NavigationSystem>();
 

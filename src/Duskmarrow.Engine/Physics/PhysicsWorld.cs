@@ -120,12 +120,27 @@ public sealed class PhysicsWorld : EngineSystem
         var pending = notices.ToArray();
         foreach (var n in pending)
         {
+            // A frame below the fixed rate runs several steps: an object a handler removed in an earlier
+            // one (a bullet gone on impact) stays in the world until the frame ends, and must not touch
+            // anything again. Both sides of one notice are judged before either hears of it, so a handler
+            // that removes its own object does not keep the notice from the other side.
+            if (MarkedForRemoval(n.First.Collider) || MarkedForRemoval(n.Second.Collider)) continue;
             var towardsFirst = new ContactPoint[n.Points.Length];
             for (int i = 0; i < towardsFirst.Length; i++) towardsFirst[i] = n.Points[i] with { Normal = -n.Points[i].Normal };
             DeliverTo(n.First.Collider, n.Second.Collider, towardsFirst, n.IsTrigger, n.FirstVelocity - n.SecondVelocity);
             DeliverTo(n.Second.Collider, n.First.Collider, n.Points, n.IsTrigger, n.SecondVelocity - n.FirstVelocity);
         }
         RestoreIgnoredFastBodies(pending, dt);
+    }
+
+    private static bool MarkedForRemoval(Collider c)
+    {
+        if (c.IsDestroyed) return true;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.IsDestroyed || t.SceneObject.IsDestroyPending) return true;
+        }
+        return false;
     }
 
     private void DeliverTo(Collider own, Collider other, ContactPoint[] points, bool trigger, Vector3 relativeVelocity)

@@ -21,15 +21,15 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The render world of the current engine, or null when no engine runs.</summary>
     public static RenderWorld? Current => GameEngine.Current is { } e ? Of(e) : null;
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+    public ListView<MeshRenderer> MeshRenderers => new(_meshRenderers);
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public ListView<Camera> Cameras => new(_cameras);
 
-    public IReadOnlyList<Light> Lights => _lights;
+    public ListView<Light> Lights => new(_lights);
 
-    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    public ListView<ParticleEmitter> Emitters => new(_emitters);
 
-    public IReadOnlyList<PictureRenderer> Pictures => _pictures;
+    public ListView<PictureRenderer> Pictures => new(_pictures);
 
     private readonly RenderEnvironment _default = RenderEnvironment.Default;
 

@@ -10,14 +10,19 @@ namespace Duskmarrow.Engine.Storage;
 /// save of the same identifier arrives takes the newer text, so a burst of saves costs one write.
 /// Answers are handed to <c>deliver</c> (the engine's main-thread queue) and never run on the worker.
 /// Each file holds a checksummed envelope; a damaged file is reported, moved aside as a .corrupt copy
-/// and never overwritten.
+/// and never overwritten. A file that a load could not read at all (held locked, a disk error) is moved
+/// aside as an .unread copy before the next save of its identifier, since that save was not made from it.
 /// </summary>
 public sealed class RecordStore : EngineSystem
 {
     public const string FOLDER_NAME = "saves";
 
-    /// <summary>Larger files are not records this game writes; they are treated as damaged without reading them.</summary>
-    private const long MAX_RECORD_BYTES = 16L * 1024 * 1024;
+    /// <summary>
+    /// The largest record file, header included. The writer refuses a record that would be larger and the
+    /// reader treats a larger file as damaged without reading it: one limit, so that nothing the store
+    /// acknowledged is ever refused when it is read back.
+    /// </summary>
+    public const long MAX_RECORD_BYTES = 16L * 1024 * 1024;
 
     private static readonly TimeSpan _disposeWait = TimeSpan.FromSeconds(30);
 
@@ -27,6 +32,10 @@ public sealed class RecordStore : EngineSystem
     private readonly ManualResetEventSlim _idle = new(initialState: true);
     // Files this store wrote or read intact; only the worker touches it.
     private readonly HashSet<string> _knownGood = new(StringComparer.Ordinal);
+    // Files a load could not read; only the worker touches it. The caller then went on without their
+    // contents, so whatever it saves next was not made from them: such a file is kept aside before the
+    // first write over it, even when it has become readable again by then.
+    private readonly HashSet<string> _unreadAtLoad = new(StringComparer.Ordinal);
     private string? _directory;
     private Action<Action>? _deliver;
     private bool _draining;
@@ -46,6 +55,19 @@ public sealed class RecordStore : EngineSystem
         _directory = Path.GetFullPath(directory);
         _deliver = deliver;
     }
+
+    /// <summary>The bytes of a record file holding <paramref name="text"/>, as the store writes it (for tools that make such files).</summary>
+    public static byte[] EncodeFile(string text)
+    {
+        var payload = RecordEnvelope.EncodePayload(text);
+        return [.. RecordEnvelope.EncodeHeader(payload), .. payload];
+    }
+
+    /// <summary>Reads a record file's bytes as a load does: false with the reason when they are not a whole, intact record. Never throws.</summary>
+    public static bool TryDecodeFile(ReadOnlySpan<byte> file, out string text, out string reason) => RecordEnvelope.TryDecode(file, out text, out reason);
+
+    /// <summary>The name of the file a record is kept in, or null when the identifier is not valid text.</summary>
+    public static string? FileNameFor(string identifier) => RecordFileNames.For(identifier);
 
     /// <summary>The store of <paramref name="engine"/>, made on first use.</summary>
     public static RecordStore Of(GameEngine engine) =>
@@ -227,11 +249,20 @@ public sealed class RecordStore : EngineSystem
         string path = Path.Combine(directory, name);
         try
         {
+            var payload = RecordEnvelope.EncodePayload(text);
+            var header = RecordEnvelope.EncodeHeader(payload);
+            long size = (long)header.Length + payload.Length;
+            if (size > MAX_RECORD_BYTES)
+            {
+                Log.Error($"save store: record '{identifier}' would be {size} bytes, above the limit of {MAX_RECORD_BYTES}; it was not saved and the stored record is unchanged");
+                return false;
+            }
             Directory.CreateDirectory(directory);
+            if (_unreadAtLoad.Contains(path) && !KeepAsideUnread(path, identifier)) return false;
             if (!_knownGood.Contains(path) && File.Exists(path) && !KeepAsideIfDamaged(path, identifier))
                 return false;
-            var payload = RecordEnvelope.EncodePayload(text);
-            AtomicFile.Write(path, RecordEnvelope.EncodeHeader(payload), payload);
+            // The worker may wait for the disk: the folder is flushed so that the rename survives a power cut.
+            AtomicFile.Write(path, header, payload, flushFolder: true);
             _knownGood.Add(path);
             return true;
         }
@@ -257,6 +288,25 @@ public sealed class RecordStore : EngineSystem
         return true;
     }
 
+    /// <summary>Moves a file that a load could not read out of the way; false when it is still there.</summary>
+    private bool KeepAsideUnread(string path, string identifier)
+    {
+        if (!File.Exists(path))
+        {
+            _unreadAtLoad.Remove(path);
+            return true;
+        }
+        string? kept = AtomicFile.KeepAside(path, out string? failure, AtomicFile.UNREAD_SUFFIX);
+        if (kept == null)
+        {
+            Log.Error($"save store: record '{identifier}' in {path} could not be read when it was loaded and cannot be moved aside ({failure}); the new save was not written so as not to overwrite it");
+            return false;
+        }
+        _unreadAtLoad.Remove(path);
+        Log.Warning($"save store: record '{identifier}' could not be read when it was loaded; kept aside as {kept} before saving the new one");
+        return true;
+    }
+
     private SaveLoadResult Read(string directory, string identifier)
     {
         string? name = RecordFileNames.For(identifier);
@@ -278,7 +328,7 @@ public sealed class RecordStore : EngineSystem
             var info = new FileInfo(path);
             if (!info.Exists) return SaveLoadResult.Failed(SaveLoadStatus.MISSING, "no record is stored under this identifier");
             if (info.Length > MAX_RECORD_BYTES)
-                return Corrupt(path, identifier, $"the file is {info.Length} bytes, far larger than any record", keepAsideWhenCorrupt);
+                return Corrupt(path, identifier, $"the file is {info.Length} bytes, above the limit of {MAX_RECORD_BYTES}", keepAsideWhenCorrupt);
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -288,12 +338,14 @@ public sealed class RecordStore : EngineSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _knownGood.Remove(path);
+            if (keepAsideWhenCorrupt) _unreadAtLoad.Add(path);
             Log.Error($"save store: record '{identifier}' in {path} could not be read: {e.Message}");
             return SaveLoadResult.Failed(SaveLoadStatus.UNREADABLE, e.Message);
         }
         if (!RecordEnvelope.TryDecode(bytes, out string text, out string reason))
             return Corrupt(path, identifier, reason, keepAsideWhenCorrupt);
         _knownGood.Add(path);
+        if (keepAsideWhenCorrupt) _unreadAtLoad.Remove(path);
         return SaveLoadResult.Loaded(text);
     }
 

@@ -8,12 +8,15 @@ namespace Duskmarrow.Engine.Storage;
 /// <summary>
 /// Integer settings by key, kept in settings.json in the data folder. The file is read on first use and
 /// written by <see cref="Save"/> and when the engine shuts down. A file that does not read as settings
-/// is moved aside as settings.json.corrupt and the store starts empty, so one bad file never stops the
-/// game and is never overwritten.
+/// (even in part) is moved aside as settings.json.corrupt and the store starts from the defaults with
+/// one warning, so one bad file never stops the game and is never overwritten. A file that cannot be
+/// read at all is left alone until the first save, which moves it aside before writing.
 /// </summary>
 public sealed class SettingsStore : EngineSystem
 {
     public const string FILE_NAME = "settings.json";
+
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -107,7 +110,7 @@ public sealed class SettingsStore : EngineSystem
                             Log.Error($"settings: {path} could not be read earlier and cannot be moved aside ({failure}); settings not saved");
                             return false;
                         }
-                        Log.Error($"settings: unreadable {path} kept aside as {kept}");
+                        Log.Info($"settings: {path}, unreadable when loaded, kept aside as {kept}");
                     }
                     _unreadable = false;
                 }
@@ -116,7 +119,8 @@ public sealed class SettingsStore : EngineSystem
                 _dirty = false;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // ArgumentException: a key that is not valid text (a lone surrogate) cannot be written as JSON.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Log.Error($"settings: writing {path} failed: {e.Message}");
                 return false;
@@ -161,23 +165,36 @@ public sealed class SettingsStore : EngineSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _unreadable = true;
-            Log.Error($"settings: {path} could not be read ({e.Message}); starting with no settings");
+            Log.Warning($"settings: {path} could not be read ({e.Message}); using the default settings, and the file is kept aside before any save");
             return;
         }
-        if (TryDecode(bytes, _values, out string reason)) return;
-        _values.Clear();
+        var decoded = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (TryDecode(bytes, decoded, out string reason))
+        {
+            foreach (var (key, value) in decoded) _values[key] = value;
+            return;
+        }
+        // Nothing of a damaged file is used: half of a file would be a mix no one chose.
         string? kept = AtomicFile.KeepAside(path, out string? failure);
         if (kept == null) _unreadable = true;
-        Log.Error($"settings: {path} is damaged ({reason}); " +
-                  (kept != null ? $"kept aside as {kept}" : $"it could not be moved aside ({failure})") +
-                  "; starting with no settings");
+        Log.Warning($"settings: {path} is damaged ({reason}); " +
+                    (kept != null ? $"kept aside as {kept}" : $"it could not be moved aside ({failure}) and is kept aside before any save") +
+                    "; using the default settings");
     }
 
-    private static bool TryDecode(byte[] bytes, Dictionary<string, int> into, out string reason)
+    /// <summary>
+    /// Reads the settings file's bytes into <paramref name="into"/>: a JSON object of whole numbers by key,
+    /// in strict UTF-8. False with the reason for anything else; <paramref name="into"/> may then hold
+    /// part of the file and must not be used. Never throws for any input.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, IDictionary<string, int> into, out string reason)
     {
+        ArgumentNullException.ThrowIfNull(into);
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // The JSON reader checks UTF-8 only inside the strings it unescapes; check all of it first.
+            _strictUtf8.GetCharCount(bytes);
+            using var doc = JsonDocument.Parse(bytes.ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = "it is not a JSON object";
@@ -185,19 +202,25 @@ public sealed class SettingsStore : EngineSystem
             }
             foreach (var property in doc.RootElement.EnumerateObject())
             {
+                string key = property.Name;
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
                 {
-                    reason = $"the value of \"{property.Name}\" is not a whole number";
+                    reason = $"the value of \"{key}\" is not a whole number";
                     return false;
                 }
-                into[property.Name] = value;
+                if (!into.TryAdd(key, value))
+                {
+                    reason = $"the key \"{key}\" appears twice";
+                    return false;
+                }
             }
             reason = "";
             return true;
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
+        // InvalidOperationException: a key or text the reader cannot turn into UTF-16 (bad bytes, a lone surrogate escape).
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {
-            reason = e.Message;
+            reason = e is DecoderFallbackException ? "it is not UTF-8 text" : e.Message;
             return false;
         }
     }

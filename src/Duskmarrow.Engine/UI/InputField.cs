@@ -7,10 +7,11 @@ namespace Duskmarrow.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A press on it gives it the keyboard focus (when interactable); while focused
-/// it takes the characters typed each frame and backspace, and Return, Escape, a press elsewhere or
-/// Tab end the edit. Its text is shown through <see cref="textComponent"/>; a password field writes only
-/// mask characters there, so that its text never reaches the screen. <see cref="placeholder"/> shows
-/// while the text is empty.
+/// it takes the characters typed each frame at its caret, Backspace and Delete, the arrow keys, Home
+/// and End, and Ctrl+V pastes the clipboard's text; Return, Escape, a press elsewhere or Tab end the
+/// edit. Its text is shown through <see cref="textComponent"/>; a password field writes only mask
+/// characters there, so that its text never reaches the screen. <see cref="placeholder"/> shows while
+/// the text is empty. The text is kept as typed: nothing is trimmed.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -20,7 +21,13 @@ public sealed class InputField : Selectable
     private string _text = "";
     private InputContentType _contentType = InputContentType.STANDARD;
     private double _focusedAt;
-    private double _nextBackspace;
+    private KeyCode _repeatKey;
+    private double _nextRepeat;
+
+    // The caret's place as a char index into the text, always at a character boundary.
+    private int _caret;
+
+    private static readonly KeyCode[] EditKeys = [KeyCode.BACKSPACE, KeyCode.DELETE, KeyCode.LEFT_ARROW, KeyCode.RIGHT_ARROW];
 
     public Label? textComponent;
 
@@ -49,6 +56,7 @@ public sealed class InputField : Selectable
             var v = Limit(value ?? "");
             if (v == _text) return;
             _text = v;
+            _caret = _text.Length;
             Sync();
             onValueChanged.Invoke(_text);
         }
@@ -72,8 +80,12 @@ public sealed class InputField : Selectable
     public void SetTextWithoutNotify([AllowNull] string value)
     {
         _text = Limit(value ?? "");
+        _caret = _text.Length;
         Sync();
     }
+
+    /// <summary>The caret's place: how many characters of the text lie before it.</summary>
+    public int CaretPosition => CountCharacters(_text[.._caret]);
 
     /// <summary>Takes the keyboard focus (when interactable).</summary>
     public void Focus()
@@ -105,6 +117,8 @@ public sealed class InputField : Selectable
     internal void OnFocusGained(double realNow)
     {
         _focusedAt = realNow;
+        _caret = _text.Length;
+        _repeatKey = KeyCode.NONE;
         Sync();
     }
 
@@ -118,35 +132,79 @@ public sealed class InputField : Selectable
     internal bool ProcessKeyboard(InputState input, double realNow)
     {
         var before = _text;
-        var sb = new StringBuilder(_text);
+        int caretBefore = _caret;
+        if (input.TypedText.Length > 0) Insert(input.TypedText);
+        if (input.ControlHeld && input.GetKeyDown(KeyCode.V) && input.Clipboard.GetText() is { } pasted) Insert(pasted);
+        foreach (var key in EditKeys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                Edit(key);
+                _repeatKey = key;
+                _nextRepeat = realNow + REPEAT_DELAY;
+            }
+            else if (key == _repeatKey && input.GetKey(key) && realNow >= _nextRepeat)
+            {
+                Edit(key);
+                _nextRepeat = realNow + REPEAT_INTERVAL;
+            }
+        }
+        if (input.GetKeyDown(KeyCode.HOME)) _caret = 0;
+        if (input.GetKeyDown(KeyCode.END)) _caret = _text.Length;
+        if (_text != before || _caret != caretBefore)
+        {
+            // The caret shows steadily while it is being moved.
+            _focusedAt = realNow;
+            Sync();
+            if (_text != before) onValueChanged.Invoke(_text);
+        }
+        return input.GetKeyDown(KeyCode.RETURN) || input.GetKeyDown(KeyCode.ESCAPE);
+    }
+
+    private void Insert(string typed)
+    {
         int count = CountCharacters(_text);
-        foreach (var rune in input.TypedText.EnumerateRunes())
+        var sb = new StringBuilder();
+        foreach (var rune in typed.EnumerateRunes())
         {
             if (!Accepts(rune)) continue;
             if (characterLimit > 0 && count >= characterLimit) break;
             sb.Append(rune.ToString());
             count++;
         }
-        if (input.GetKeyDown(KeyCode.BACKSPACE))
-        {
-            DeleteLast(sb);
-            _nextBackspace = realNow + REPEAT_DELAY;
-        }
-        else if (input.GetKey(KeyCode.BACKSPACE) && realNow >= _nextBackspace)
-        {
-            DeleteLast(sb);
-            _nextBackspace = realNow + REPEAT_INTERVAL;
-        }
-        var after = sb.ToString();
-        if (after != before)
-        {
-            _text = after;
-            _focusedAt = realNow;
-            Sync();
-            onValueChanged.Invoke(_text);
-        }
-        return input.GetKeyDown(KeyCode.RETURN) || input.GetKeyDown(KeyCode.ESCAPE);
+        if (sb.Length == 0) return;
+        _text = _text.Insert(_caret, sb.ToString());
+        _caret += sb.Length;
     }
+
+    private void Edit(KeyCode key)
+    {
+        switch (key)
+        {
+            case KeyCode.BACKSPACE when _caret > 0:
+            {
+                int start = PreviousBoundary(_caret);
+                _text = _text.Remove(start, _caret - start);
+                _caret = start;
+                break;
+            }
+            case KeyCode.DELETE when _caret < _text.Length:
+                _text = _text.Remove(_caret, NextBoundary(_caret) - _caret);
+                break;
+            case KeyCode.LEFT_ARROW when _caret > 0:
+                _caret = PreviousBoundary(_caret);
+                break;
+            case KeyCode.RIGHT_ARROW when _caret < _text.Length:
+                _caret = NextBoundary(_caret);
+                break;
+        }
+    }
+
+    private int PreviousBoundary(int index) =>
+        index >= 2 && char.IsLowSurrogate(_text[index - 1]) && char.IsHighSurrogate(_text[index - 2]) ? index - 2 : index - 1;
+
+    private int NextBoundary(int index) =>
+        index + 1 < _text.Length && char.IsHighSurrogate(_text[index]) && char.IsLowSurrogate(_text[index + 1]) ? index + 2 : index + 1;
 
     internal void EmitCaret(UiDrawContext context)
     {
@@ -160,7 +218,8 @@ public sealed class InputField : Selectable
         if (_text.Length > 0 && lines.Count > 0)
         {
             var last = lines[^1].Box;
-            x = last.Right;
+            string shown = _contentType == InputContentType.PASSWORD ? new string(maskCharacter, CaretPosition) : _text[.._caret];
+            x = last.X + UiText.MeasureWidth(shown, px);
             y = last.Y;
         }
         else
@@ -204,13 +263,6 @@ public sealed class InputField : Selectable
             count++;
         }
         return sb.ToString();
-    }
-
-    private static void DeleteLast(StringBuilder sb)
-    {
-        if (sb.Length == 0) return;
-        int n = sb.Length >= 2 && char.IsLowSurrogate(sb[^1]) && char.IsHighSurrogate(sb[^2]) ? 2 : 1;
-        sb.Length -= n;
     }
 
     private static int CountCharacters(string s)

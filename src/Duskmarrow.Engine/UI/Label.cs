@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 using System.Diagnostics.CodeAnalysis;
 using Duskmarrow.Engine.Graphics;
 
@@ -11,7 +12,7 @@ namespace Duskmarrow.Engine.UI;
 public sealed class Label : Graphic
 {
     private string _text = "";
-    private List<TextLine> _lines = new();
+    private readonly List<TextLine> _lines = new();
 
     public Label() => raycastTarget = false;
 
@@ -47,7 +48,7 @@ public sealed class Label : Graphic
     internal bool keepEndVisible;
 
     /// <summary>The lines as laid out at the last draw, in window pixels.</summary>
-    public IReadOnlyList<TextLine> Lines => _lines;
+    public ListView<TextLine> Lines => new(_lines);
 
     protected internal override void Emit(UiDrawContext context)
     {
@@ -55,7 +56,7 @@ public sealed class Label : Graphic
         var rect = context.Rect;
         var h = horizontalAlign;
         if (keepEndVisible && !wrap && UiText.MeasureWidth(_text, px) > rect.Width) h = HorizontalAlign.RIGHT;
-        _lines = UiText.Layout(_text, px, rect, h, verticalAlign, wrap, lineSpacing);
+        UiText.LayoutInto(_lines, _text, px, rect, h, verticalAlign, wrap, lineSpacing);
         if (_lines.Count == 0 || px < 1f) return;
         var main = DrawColor;
         float d = effectDistance * context.ScaleY;

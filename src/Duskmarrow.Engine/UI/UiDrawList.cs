@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 namespace Duskmarrow.Engine.UI;
 
 /// <summary>The commands of one drawn frame of the interface, back to front. Reused from frame to frame.</summary>
@@ -9,7 +10,7 @@ public sealed class UiDrawList
 
     public UiDrawCommand this[int index] => _commands[index];
 
-    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+    public ListView<UiDrawCommand> Commands => new(_commands);
 
     public void Clear() => _commands.Clear();
 

@@ -18,6 +18,9 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Canvas> _walkOrder = new();
+    private readonly List<Component> _emitting = new();
+    private readonly List<SceneObject> _leaving = new();
     private readonly List<UiNode> _nodes = new();
     private readonly UiDrawContext _context = new();
     private readonly PointerEventData _pointer = new();
@@ -231,10 +234,12 @@ public sealed class UiSystem : EngineSystem
     {
         _nextHover.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) _nextHover.Add(t.SceneObject);
-        foreach (var o in _hoverChain.ToArray())
+        _leaving.Clear();
+        foreach (var o in _hoverChain)
         {
-            if (!_nextHover.Contains(o)) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(_pointer));
+            if (!_nextHover.Contains(o)) _leaving.Add(o);
         }
+        foreach (var o in _leaving) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(_pointer));
         foreach (var o in _nextHover)
         {
             if (!_hoverChain.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(_pointer));
@@ -342,9 +347,23 @@ public sealed class UiSystem : EngineSystem
         {
             if (!c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && !HasCanvasAbove(c)) _sorted.Add(c);
         }
-        // A stable sort keeps equal sort orders in the order the canvases were made.
-        var ordered = _sorted.Select((c, i) => (c, i)).OrderBy(x => x.c.sortOrder).ThenBy(x => x.i).Select(x => x.c).ToArray();
-        foreach (var canvas in ordered)
+        // A stable sort keeps equal sort orders in the order the canvases were made; an insertion sort is
+        // stable and, for the handful of canvases there are, cheap and without garbage.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var x = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].sortOrder > x.sortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = x;
+        }
+        // Drawing may switch canvases on or off; walk a copy so that the loop is not disturbed.
+        _walkOrder.Clear();
+        _walkOrder.AddRange(_sorted);
+        foreach (var canvas in _walkOrder)
         {
             float s = canvas.ComputeScaleFactor(screen) * (canvas.ignoreInterfaceScale ? 1f : InterfaceScale);
             canvas.ScaleFactor = s;
@@ -421,12 +440,18 @@ public sealed class UiSystem : EngineSystem
         if (list != null && alpha > 0f)
         {
             SetContext(obj, window, sx, sy, alpha, parent.HasClip, parent.Clip);
-            foreach (var c in obj.Components.ToArray())
+            // A graphic's drawing may add or remove components: walk a copy, kept on a reused list that
+            // each nesting level appends to and trims back.
+            int from = _emitting.Count;
+            foreach (var c in obj.Components) _emitting.Add(c);
+            int to = _emitting.Count;
+            for (int i = from; i < to; i++)
             {
-                if (c is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+                if (_emitting[i] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
                 try { g.Emit(_context); }
                 catch (Exception e) { Log.Error($"{g.GetType().Name} on {obj.Name} failed to draw: {e}"); }
             }
+            _emitting.RemoveRange(from, _emitting.Count - from);
         }
 
         bool hasClip = parent.HasClip;

@@ -30,33 +30,58 @@ public static class UiText
         bool wrap = false, float lineSpacing = LINE_SPACING)
     {
         var result = new List<TextLine>();
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return result;
+        LayoutInto(result, text, fontSize, rect, horizontal, vertical, wrap, lineSpacing);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="Layout"/> into <paramref name="result"/> (cleared first). A single line that needs no
+    /// wrapping allocates nothing, so that labels laid out every frame make no garbage.
+    /// </summary>
+    public static void LayoutInto(List<TextLine> result, string text, float fontSize, RectF rect, HorizontalAlign horizontal,
+        VerticalAlign vertical, bool wrap = false, float lineSpacing = LINE_SPACING)
+    {
+        result.Clear();
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        float advance = fontSize * lineSpacing;
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0 && (!wrap || rect.Width <= 0f || MeasureWidth(text, fontSize) <= rect.Width))
+        {
+            PlaceLines(result, null, text, fontSize, rect, horizontal, vertical, advance);
+            return;
+        }
         var lines = new List<string>();
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (wrap && rect.Width > 0f) WrapInto(lines, raw, fontSize, rect.Width);
             else lines.Add(raw);
         }
-        float advance = fontSize * lineSpacing;
-        float blockHeight = fontSize + advance * (lines.Count - 1);
+        PlaceLines(result, lines, text, fontSize, rect, horizontal, vertical, advance);
+    }
+
+    /// <summary>Places <paramref name="lines"/>, or <paramref name="single"/> alone when there is no list.</summary>
+    private static void PlaceLines(List<TextLine> result, List<string>? lines, string single, float fontSize, RectF rect,
+        HorizontalAlign horizontal, VerticalAlign vertical, float advance)
+    {
+        int count = lines?.Count ?? 1;
+        float blockHeight = fontSize + advance * (count - 1);
         float top = vertical switch
         {
             VerticalAlign.TOP => rect.Y,
             VerticalAlign.BOTTOM => rect.Bottom - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) * 0.5f,
         };
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            float w = MeasureWidth(lines[i], fontSize);
+            string line = lines?[i] ?? single;
+            float w = MeasureWidth(line, fontSize);
             float x = horizontal switch
             {
                 HorizontalAlign.LEFT => rect.X,
                 HorizontalAlign.RIGHT => rect.Right - w,
                 _ => rect.X + (rect.Width - w) * 0.5f,
             };
-            result.Add(new TextLine(lines[i], new RectF(x, top + advance * i, w, fontSize)));
+            result.Add(new TextLine(line, new RectF(x, top + advance * i, w, fontSize)));
         }
-        return result;
     }
 
     private static void WrapInto(List<string> lines, string paragraph, float fontSize, float width)

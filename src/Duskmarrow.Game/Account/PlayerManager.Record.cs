@@ -1,6 +1,8 @@
+using System.Collections;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Json;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Storage;
 
 namespace Duskmarrow.Game.Account;
@@ -11,7 +13,15 @@ public sealed partial class PlayerManager
     /// <summary>Where a stored text that is not a player record is kept, so that a fresh record does not erase it.</summary>
     public const string UNREADABLE_COPY_IDENTIFIER = PlayerData.Identifier + ".unreadable";
 
+    /// <summary>Loads of a stored record that could not be read (a file held locked by another program) before the game goes on without it.</summary>
+    public const int RECORD_READ_ATTEMPTS = 5;
+
+    /// <summary>Real seconds between those loads.</summary>
+    public const float RECORD_READ_RETRY_SECONDS = 0.5f;
+
+    private readonly WaitRealSeconds _recordRetryWait = new(RECORD_READ_RETRY_SECONDS);
     private bool _recordLoaded;
+    private int _recordReadFailures;
     private List<Action>? _waitingForRecord;
 
     /// <summary>True once the saved record has loaded (or a fresh one replaced a missing one).</summary>
@@ -123,6 +133,20 @@ public sealed partial class PlayerManager
     private void RecordLoaded(SaveLoadResult result)
     {
         if (IsDestroyed) return;
+        if (result.Status == SaveLoadStatus.UNREADABLE)
+        {
+            // A read error is not "no record": the stored kills and headshots exist nowhere else.
+            if (++_recordReadFailures < RECORD_READ_ATTEMPTS)
+            {
+                Log.Warning($"player record: the stored record could not be read ({result.Reason}); trying again ({_recordReadFailures} of {RECORD_READ_ATTEMPTS - 1} retries)");
+                StartRoutine(LoadAgain());
+                return;
+            }
+            // The save store keeps the unread file aside before the first save writes over it.
+            Log.Error($"player record: the stored record could not be read after {RECORD_READ_ATTEMPTS} attempts ({result.Reason}); going on with the current record, and the stored one is kept aside when the record is next saved");
+            RecordReady(playerData, store: false);
+            return;
+        }
         if (!result.Succeeded)
         {
             Log.Error($"player record: loading failed ({result}); going on with the current record");
@@ -137,6 +161,12 @@ public sealed partial class PlayerManager
             return;
         }
         RecordReady(loaded!, store: false);
+    }
+
+    private IEnumerator LoadAgain()
+    {
+        yield return _recordRetryWait;
+        SaveStore.Load(PlayerData.Identifier, RecordLoaded);
     }
 
     private void RecordReady(PlayerData record, bool store)

@@ -112,13 +112,18 @@ public sealed partial class PlayerManager : Component
 
     /// <summary>
     /// Links this device to the account now logged in, so that later start-up logins reach it. Only the
-    /// device's identifier is sent. A device that another account has stays with that account; the
-    /// refusal is not shown.
+    /// device's identifier is sent. The backend moves the device over unless it holds a played guest
+    /// account, which keeps it; that refusal is logged, not shown.
     /// </summary>
     public void LinkDeviceIDWithCurrentUser()
     {
         Action<LinkDeviceResult> linked = result => Log.Info(JsonRecords.ToJson(result));
-        Action<BackendError> refused = error => Log.Development("device link refused: " + error.GenerateErrorReport());
+        Action<BackendError> refused = error =>
+        {
+            // A played guest keeps the device so that its progress stays reachable; say why the next start returns to it.
+            if (error.errorCode == (int)BackendErrorCode.LINKED_ELSEWHERE) Log.Warning("device link: " + error.errorMessage);
+            else Log.Development("device link refused: " + error.GenerateErrorReport());
+        };
         var client = BackendAccess.Client("LinkDevice", refused);
         if (client == null) return;
         string id = DeviceInfo.UniqueIdentifier;

@@ -16,6 +16,8 @@ public static class ArtWarmUp
         typeof(WeaponSounds), typeof(GameSounds), typeof(PropMeshes), typeof(WeaponMeshes), typeof(ZombieMeshes),
         typeof(AutomaticRifleMeshes), typeof(BoltRifleMeshes), typeof(GrenadeLauncherMeshes), typeof(HandgunMagazineMesh),
         typeof(LongGunArms), typeof(ProjectileMeshes), typeof(RocketLauncherMeshes), typeof(ShotgunMeshes), typeof(SniperRifleMeshes),
+        // The pictures of the scene that follows a level: painted on its load they stall that frame.
+        typeof(Results.RewardIcons), typeof(Scenes.GameOverSceneLook), typeof(ReticlePictures),
     ];
 
     public static void Run()

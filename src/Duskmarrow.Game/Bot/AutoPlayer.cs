@@ -13,6 +13,9 @@ namespace Duskmarrow.Game.Bot;
 /// An automatic player for unattended runs: it turns the view towards the head of the nearest living
 /// zombie (leading it a little), fires through the HUD when the muzzle is on target, reloads on an empty
 /// magazine and throws a grenade at a close group. It holds the same fire input as a person's FIRE button.
+/// Its <see cref="skill"/> plays a person, from a beginner (0) to a perfect aim (1): below 1 it takes a
+/// moment to react to each new target, turns slower, and its aim wanders off the head by a random error
+/// that it draws afresh every little while, from a source of its own so the level's own draws stay the same.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -31,6 +34,25 @@ public sealed class AutoPlayer : Component
     public float groupRadius = 4f;
     public float grenadeMinDistance = 9f;
     public float grenadeMaxDistance = 20f;
+
+    /// <summary>0 a beginner … 1 a perfect aim (no reaction time, no aim error, the fastest turn).</summary>
+    public float skill = 1f;
+
+    /// <summary>Seeds the bot's own random source; the run's seed by default.</summary>
+    public int seed;
+
+    // A beginner's figures; a perfect player has none of the delay and error, and the turn speed above.
+    private const float BEGINNER_REACTION_SECONDS = 0.6f;
+    private const float BEGINNER_TURN_DEGREES_PER_SECOND = 150f;
+    private const float BEGINNER_AIM_ERROR_DEGREES = 1.6f;
+    private const float BEGINNER_FIRE_TOLERANCE_DEGREES = 2f;
+    private const float AIM_ERROR_SECONDS = 0.35f;
+
+    private RandomSource? _random;
+    private Enemy? _target;
+    private float _reactedAt;
+    private float _nextAimError;
+    private Vector2 _aimError;
 
     private int _magazine = -1;
     private int _grenades;
@@ -69,7 +91,17 @@ public sealed class AutoPlayer : Component
         }
 
         var target = Nearest();
-        var aimPoint = AimPoint(target);
+        if (target != _target)
+        {
+            _target = target;
+            _reactedAt = Time.Now + Lerp(BEGINNER_REACTION_SECONDS, 0f);
+        }
+        if (Time.Now < _reactedAt)
+        {
+            uiManager.Fire.Drive(FireSource.BOT, false);
+            return;
+        }
+        var aimPoint = WithAimError(AimPoint(target));
         if (TryGrenade(target)) return;
         bool onTarget = TurnTowards(aimPoint);
         uiManager.Fire.Drive(FireSource.BOT, onTarget && _magazine != 0);
@@ -117,6 +149,33 @@ public sealed class AutoPlayer : Component
         return point;
     }
 
+    /// <summary>From the beginner's figure at skill 0 to the perfect one at skill 1.</summary>
+    private float Lerp(float beginner, float perfect) => beginner + (perfect - beginner) * Math.Clamp(skill, 0f, 1f);
+
+    /// <summary>Moves the aim off <paramref name="point"/> by the bot's current error, across the line of sight.</summary>
+    private Vector3 WithAimError(Vector3 point)
+    {
+        float spread = Lerp(BEGINNER_AIM_ERROR_DEGREES, 0f);
+        if (spread <= 0f) return point;
+        if (Time.Now >= _nextAimError)
+        {
+            _random ??= new RandomSource(seed);
+            // A normal draw per axis (Box-Muller), so small errors are common and large ones rare.
+            float u1 = MathF.Max(_random.Value, 1e-6f), u2 = _random.Value;
+            float r = MathF.Sqrt(-2f * MathF.Log(u1)) * spread;
+            _aimError = new Vector2(r * MathF.Cos(MathF.Tau * u2), r * MathF.Sin(MathF.Tau * u2));
+            _nextAimError = Time.Now + AIM_ERROR_SECONDS;
+        }
+        var los = point - view!.Position;
+        float distance = los.Length();
+        if (distance < 1e-3f) return point;
+        var forward = los / distance;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        float toUnits = distance * MathF.PI / 180f;
+        return point + right * (_aimError.X * toUnits) + up * (_aimError.Y * toUnits);
+    }
+
     /// <summary>Turns the view so that the muzzle points at <paramref name="point"/>; true once it does.</summary>
     private bool TurnTowards(Vector3 point)
     {
@@ -140,9 +199,9 @@ public sealed class AutoPlayer : Component
             desired = Rot.LookRotation(point - v.Position, Vector3.UnitY);
         }
         desired = Level(desired);
-        float step = turnDegreesPerSecond * Time.DeltaTime;
+        float step = Lerp(BEGINNER_TURN_DEGREES_PER_SECOND, turnDegreesPerSecond) * Time.DeltaTime;
         v.Rotation = Rot.RotateTowards(v.Rotation, desired, step);
-        return Rot.Angle(v.Rotation, desired) <= fireToleranceDegrees;
+        return Rot.Angle(v.Rotation, desired) <= Lerp(BEGINNER_FIRE_TOLERANCE_DEGREES, fireToleranceDegrees);
     }
 
     /// <summary>Removes roll so the view stays upright.</summary>

@@ -8,10 +8,19 @@ namespace Duskmarrow.Game.Bot;
 /// <summary>Puts an automatic player into every level scene that loads during the run.</summary>
 public sealed class BotDriver : Component
 {
-    public static BotDriver Create()
+    /// <summary>The skill of the automatic players it makes: 0 a beginner … 1 a perfect aim.</summary>
+    public float skill = 1f;
+
+    public int seed;
+
+    public static BotDriver Create(float skill = 1f, int seed = 0)
     {
         var obj = new SceneObject(nameof(BotDriver));
-        var driver = obj.AddComponent<BotDriver>();
+        var driver = obj.AddComponent<BotDriver>(d =>
+        {
+            d.skill = skill;
+            d.seed = seed;
+        });
         obj.MarkPersistent();
         return driver;
     }
@@ -33,6 +42,8 @@ public sealed class BotDriver : Component
             a.view = camera.Transform;
             a.uiManager = ui;
             a.weaponHolder = holder?.Transform;
+            a.skill = skill;
+            a.seed = seed;
         });
     }
 }

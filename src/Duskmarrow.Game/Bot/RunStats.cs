@@ -8,7 +8,8 @@ namespace Duskmarrow.Game.Bot;
 
 /// <summary>
 /// Counts what happens in the levels of one run (for the command line's report): how the first level
-/// played ended, kills, headshots, shots fired and zombies that appeared. It persists across scenes.
+/// played ended and when, kills, headshots, shots fired, zombies that appeared and the damage they took.
+/// It persists across scenes.
 /// </summary>
 public sealed class RunStats : Component
 {
@@ -24,7 +25,22 @@ public sealed class RunStats : Component
     public int shots;
     public int zombiesSpawned;
 
+    /// <summary>Game time at which the first level played ended; null while it runs.</summary>
+    public float? levelSeconds;
+
+    /// <summary>Health the zombies lost while alive: a hit on a corpse adds nothing.</summary>
+    public int damageTaken;
+
+    /// <summary>Index of the weapon the first level gave the player; -1 until a level has armed one.</summary>
+    public int weapon = -1;
+
+    /// <summary>Rounds in the magazine and in reserve when the first level played ended; null while it runs.</summary>
+    public int? ammoLeft;
+
+    private int _rounds = -1;
+
     private readonly HashSet<Enemy> _seen = new();
+    private readonly Dictionary<Enemy, int> _lastHealth = new();
     private readonly List<Enemy> _enemies = new();
     private int _lastMagazine = -1;
     private bool _levelEnded;
@@ -69,6 +85,7 @@ public sealed class RunStats : Component
         foreach (var enemy in _enemies)
         {
             if (_seen.Add(enemy)) zombiesSpawned++;
+            CountDamage(enemy);
         }
         // The end is judged after the frame's handlers have run: a blow raises the player's death before
         // the level's end, a last kill raises the end alone.
@@ -81,11 +98,28 @@ public sealed class RunStats : Component
 
     private void PlayerDied() => _playerDied = true;
 
-    private void LevelEnded() => _levelEnded = true;
+    private void LevelEnded()
+    {
+        _levelEnded = true;
+        levelSeconds ??= SceneObject.Engine.Time.TimeSeconds;
+        if (_rounds >= 0) ammoLeft ??= _rounds;
+    }
+
+    // Health is read once a frame: several hits in one frame add up alike, and the zombies' own code
+    // needs no hook for the report.
+    private void CountDamage(Enemy enemy)
+    {
+        int health = enemy.GetHealth();
+        if (_lastHealth.TryGetValue(enemy, out int last) && last > 0 && health < last) damageTaken += last - health;
+        _lastHealth[enemy] = health;
+    }
 
     private void AmmoChanged(int magazine, int reserve)
     {
+        // A weapon announces its rounds first when the player has just armed it.
+        if (weapon < 0 && SceneObject.Engine.FindComponent<Player>() is { } player) weapon = player.currentWeaponIndex;
         if (_lastMagazine >= 0 && magazine == _lastMagazine - 1) shots++;
+        _rounds = magazine + reserve;
         _lastMagazine = magazine;
     }
 
@@ -95,5 +129,6 @@ public sealed class RunStats : Component
         _lastMagazine = -1;
         // The last level's zombies went with its scene; let them go here too.
         _seen.Clear();
+        _lastHealth.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Scenes;
@@ -10,9 +11,13 @@ namespace Duskmarrow.Game.Content;
 /// Template and picture names are resolved while loading, so that any fault (bad JSON, a missing or
 /// mistyped field, an unknown name, a level that breaks <see cref="LevelRules"/>) stops start-up with
 /// a <see cref="ContentException"/> naming the file and the field, not a failure in the middle of a level.
+/// Values are held to bounds a typo can leave (a million zombies, negative health, damage or ammunition),
+/// and the levels, zombie kinds and weapons must each list at least one entry.
 /// </summary>
 public static class ContentLoader
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = false,
@@ -22,19 +27,55 @@ public static class ContentLoader
     /// <summary>Loads from <paramref name="directory"/>, resolving names in the game's template and picture libraries.</summary>
     public static GameContent Load(string directory) => Load(directory, TemplateLibrary.Find, PictureLibrary.Find);
 
-    public static GameContent Load(string directory, Func<string, Template?> findTemplate, Func<string, Picture?> findPicture)
+    public static GameContent Load(string directory, Func<string, Template?> findTemplate, Func<string, Picture?> findPicture) =>
+        Load(file => ReadFile(directory, file), findTemplate, findPicture);
+
+    /// <summary>
+    /// Loads from texts that <paramref name="readFile"/> gives by file name (it may throw
+    /// <see cref="ContentException"/> for a file it cannot give).
+    /// </summary>
+    public static GameContent Load(Func<string, string> readFile, Func<string, Template?> findTemplate, Func<string, Picture?> findPicture)
     {
-        var props = LoadProps(directory, findTemplate);
-        var zombies = LoadZombies(directory, findTemplate);
-        var levels = LoadLevels(directory, zombies, props);
-        var weapons = LoadWeapons(directory, findTemplate, findPicture);
+        var props = LoadProps(readFile, findTemplate);
+        var zombies = LoadZombies(readFile, findTemplate);
+        var levels = LoadLevels(readFile, zombies, props);
+        var weapons = LoadWeapons(readFile, findTemplate, findPicture);
         return new GameContent(levels, zombies, props, weapons);
     }
 
-    private static PropScriptableObject[] LoadProps(string directory, Func<string, Template?> findTemplate)
+    private static string ReadFile(string directory, string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(Path.Combine(directory, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "", $"{file}: cannot be read from {directory} ({e.Message})");
+        }
+        return DecodeText(file, bytes);
+    }
+
+    /// <summary>The text of a content file's bytes; <see cref="ContentException"/> when they are not UTF-8.</summary>
+    public static string DecodeText(string file, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            // A byte order mark is allowed; anything that is not UTF-8 is refused rather than silently replaced.
+            if (bytes.StartsWith(StrictUtf8.Preamble)) bytes = bytes[StrictUtf8.Preamble.Length..];
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new ContentException(file, "", $"{file}: is not UTF-8 text (bad byte at position {e.Index})");
+        }
+    }
+
+    private static PropScriptableObject[] LoadProps(Func<string, string> readFile, Func<string, Template?> findTemplate)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
-        return ReadEntries(directory, ContentFiles.PROPS, "prop", r =>
+        return ReadEntries(readFile, ContentFiles.PROPS, "prop", mayBeEmpty: true, r =>
         {
             var prop = new PropScriptableObject { Name = UniqueName(r, names) };
             prop.prefab = TemplateField(r, "prefab", findTemplate);
@@ -42,22 +83,22 @@ public static class ContentLoader
         });
     }
 
-    private static EnemyScriptableObject[] LoadZombies(string directory, Func<string, Template?> findTemplate)
+    private static EnemyScriptableObject[] LoadZombies(Func<string, string> readFile, Func<string, Template?> findTemplate)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
-        return ReadEntries(directory, ContentFiles.ZOMBIES, "zombie kind", r => new EnemyScriptableObject
+        return ReadEntries(readFile, ContentFiles.ZOMBIES, "zombie kind", mayBeEmpty: false, r => new EnemyScriptableObject
         {
             Name = UniqueName(r, names),
-            enemyHealth = r.Int("enemyHealth"),
-            enemyLevel = r.Int("enemyLevel"),
-            headshotDamage = r.Int("headshotDamage"),
+            enemyHealth = r.Int("enemyHealth", 1, ContentBounds.MAX_HEALTH),
+            enemyLevel = r.Int("enemyLevel", 0, ContentBounds.MAX_ENEMY_LEVEL),
+            headshotDamage = r.Int("headshotDamage", 0, ContentBounds.MAX_HEALTH),
             prefab = TemplateField(r, "prefab", findTemplate),
         });
     }
 
-    private static LevelScriptableObject[] LoadLevels(string directory, EnemyScriptableObject[] zombies, PropScriptableObject[] props)
+    private static LevelScriptableObject[] LoadLevels(Func<string, string> readFile, EnemyScriptableObject[] zombies, PropScriptableObject[] props)
     {
-        return ReadEntries(directory, ContentFiles.LEVELS, "level", r =>
+        return ReadEntries(readFile, ContentFiles.LEVELS, "level", mayBeEmpty: false, r =>
         {
             var level = new LevelScriptableObject
             {
@@ -84,11 +125,11 @@ public static class ContentLoader
         });
     }
 
-    private static WeaponScriptableObject[] LoadWeapons(string directory, Func<string, Template?> findTemplate, Func<string, Picture?> findPicture)
+    private static WeaponScriptableObject[] LoadWeapons(Func<string, string> readFile, Func<string, Template?> findTemplate, Func<string, Picture?> findPicture)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         int position = 0;
-        return ReadEntries(directory, ContentFiles.WEAPONS, "weapon", r =>
+        return ReadEntries(readFile, ContentFiles.WEAPONS, "weapon", mayBeEmpty: false, r =>
         {
             var w = new WeaponScriptableObject
             {
@@ -98,20 +139,20 @@ public static class ContentLoader
                 icon = PictureField(r, "icon", findPicture),
                 weaponName = r.OptionalText("weaponName"),
                 isEquipped = r.Bool("isEquipped"),
-                price = r.Int("price"),
-                upgradePrice = r.Int("upgradePrice"),
-                bulletDamage = r.Int("bulletDamage"),
-                bulletForce = r.Int("bulletForce"),
-                clipAmmos = r.Int("clipAmmos"),
-                totalAmmos = r.Int("totalAmmos"),
+                price = r.Int("price", 0, ContentBounds.MAX_PRICE),
+                upgradePrice = r.Int("upgradePrice", 0, ContentBounds.MAX_PRICE),
+                bulletDamage = r.Int("bulletDamage", 0, ContentBounds.MAX_HEALTH),
+                bulletForce = r.Int("bulletForce", 0, ContentBounds.MAX_FORCE),
+                clipAmmos = r.Int("clipAmmos", 1, ContentBounds.MAX_CLIP),
+                totalAmmos = r.Int("totalAmmos", 0, ContentBounds.MAX_AMMUNITION),
                 isOwned = r.Bool("isOwned"),
-                fireRate = r.Real("fireRate"),
+                fireRate = r.Real("fireRate", 0f, ContentBounds.MAX_FIRE_RATE),
                 autoReload = r.Bool("autoReload"),
-                autoReloadDelay = r.Real("autoReloadDelay"),
+                autoReloadDelay = r.Real("autoReloadDelay", 0f, ContentBounds.MAX_SECONDS),
                 weaponSway = r.Bool("weaponSway"),
-                swayAmount = r.Real("swayAmount"),
-                maxSwayAmount = r.Real("maxSwayAmount"),
-                swaySmoothValue = r.Real("swaySmoothValue"),
+                swayAmount = r.Real("swayAmount", 0f, ContentBounds.MAX_SWAY),
+                maxSwayAmount = r.Real("maxSwayAmount", 0f, ContentBounds.MAX_SWAY),
+                swaySmoothValue = r.Real("swaySmoothValue", 0f, ContentBounds.MAX_SWAY_SMOOTHING),
                 armsPrefab = TemplateField(r, "armsPrefab", findTemplate),
                 bulletPrefab = OptionalTemplateField(r, "bulletPrefab", findTemplate),
             };
@@ -119,25 +160,15 @@ public static class ContentLoader
             // The player loads the weapon at its index, so the list order and the indices must agree.
             if (w.index != position) throw r.Fail("index", $"is {w.index} but the weapon is entry {position} of the list");
             if (!ids.Add(w.itemId)) throw r.Fail("itemId", $"\"{w.itemId}\" is used by an earlier weapon");
-            if (w.clipAmmos < 1) throw r.Fail("clipAmmos", $"({w.clipAmmos}) must be at least 1");
             if (w.fireRate <= 0f) throw r.Fail("fireRate", $"({w.fireRate}) must be above 0");
             position++;
             return w;
         });
     }
 
-    private static T[] ReadEntries<T>(string directory, string file, string entryKind, Func<RecordReader, T> read)
+    private static T[] ReadEntries<T>(Func<string, string> readFile, string file, string entryKind, bool mayBeEmpty, Func<RecordReader, T> read)
     {
-        var path = Path.Combine(directory, file);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "", $"{file}: cannot be read from {directory} ({e.Message})");
-        }
+        string text = readFile(file);
         JsonDocument doc;
         try
         {
@@ -153,6 +184,8 @@ public static class ContentLoader
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
                 throw new ContentException(file, "", $"{file}: must hold a list of entries");
+            if (!mayBeEmpty && doc.RootElement.GetArrayLength() == 0)
+                throw new ContentException(file, "", $"{file}: holds no {entryKind}; the game needs at least one");
             var list = new List<T>();
             int i = 0;
             foreach (var element in doc.RootElement.EnumerateArray())

@@ -7,7 +7,8 @@ namespace Duskmarrow.Game.Content;
 /// Start-up of the level content: registers the zombie and scenery templates and loads the authored
 /// content into <see cref="GameContent.Current"/>. The templates of other subsystems that the content
 /// names (weapons, bullets, barrels, gas tanks, targets) must be registered before <see cref="Load"/>.
-/// A content fault stops start-up: <see cref="Load"/> logs it and throws <see cref="ContentException"/>.
+/// A content fault stops start-up: <see cref="Load"/> throws <see cref="ContentException"/>, whose one-line
+/// message the caller reports.
 /// </summary>
 public static class LevelContent
 {
@@ -32,17 +33,9 @@ public static class LevelContent
     public static GameContent Load(string? directory = null)
     {
         if (GameContent.Current is { } loaded) return loaded;
-        try
-        {
-            var content = ContentLoader.Load(directory ?? ContentFiles.DefaultDirectory);
-            GameContent.Current = content;
-            Log.Info($"content loaded: {content.Levels.Length} levels, {content.Zombies.Length} zombie kinds, {content.Props.Length} props, {content.Weapons.Length} weapons");
-            return content;
-        }
-        catch (ContentException e)
-        {
-            Log.Error("content cannot be used: " + e.Message);
-            throw;
-        }
+        var content = ContentLoader.Load(directory ?? ContentFiles.DefaultDirectory);
+        GameContent.Current = content;
+        Log.Info($"content loaded: {content.Levels.Length} levels, {content.Zombies.Length} zombie kinds, {content.Props.Length} props, {content.Weapons.Length} weapons");
+        return content;
     }
 }

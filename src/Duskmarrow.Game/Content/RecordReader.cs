@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Duskmarrow.Game.Content;
@@ -6,10 +7,13 @@ namespace Duskmarrow.Game.Content;
 /// <summary>
 /// Reads one JSON object of a content file field by field. Every read names the field, so a missing or
 /// mistyped value fails with the file, the entry and the field; <see cref="Finish"/> then refuses fields
-/// the record does not have (usually a misspelt name).
+/// the record does not have (usually a misspelt name). A key or text that cannot be read as text (an
+/// escaped lone surrogate) is refused the same way, never thrown out of the JSON reader.
 /// </summary>
 internal sealed class RecordReader
 {
+    private const int MAX_QUOTED_CHARS = 40;
+
     private readonly JsonElement _obj;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
@@ -20,9 +24,13 @@ internal sealed class RecordReader
         _obj = obj;
         if (obj.ValueKind != JsonValueKind.Object) throw Fail("", $"is {Describe(obj)}, not an object");
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
         foreach (var p in obj.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw Fail(p.Name, "appears twice");
+            if (TryText(() => p.Name) is not { } name)
+                throw Fail(RawKey(obj, index), "is a key that is not valid text (a lone surrogate)");
+            if (!seen.Add(name)) throw Fail(name, "appears twice");
+            index++;
         }
     }
 
@@ -37,6 +45,13 @@ internal sealed class RecordReader
         throw Fail(field, $"must be a whole number, not {Describe(v)}");
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public int Int(string field, int min, int max)
+    {
+        int i = Int(field);
+        return ContentBounds.Problem(i, min, max) is { } problem ? throw Fail(field, problem) : i;
+    }
+
     public float Real(string field)
     {
         var v = Required(field);
@@ -46,6 +61,13 @@ internal sealed class RecordReader
             if (float.IsFinite(f)) return f;
         }
         throw Fail(field, $"must be a number, not {Describe(v)}");
+    }
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public float Real(string field, float min, float max)
+    {
+        float f = Real(field);
+        return ContentBounds.Problem(f, min, max) is { } problem ? throw Fail(field, problem) : f;
     }
 
     public bool Bool(string field)
@@ -73,7 +95,7 @@ internal sealed class RecordReader
         _read.Add(field);
         if (!_obj.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return "";
         if (v.ValueKind != JsonValueKind.String) throw Fail(field, $"must be a text, not {Describe(v)}");
-        return v.GetString() ?? "";
+        return TryText(v.GetString) ?? throw Fail(field, "is not valid text (a lone surrogate)");
     }
 
     /// <summary>A list of texts (names of other records); may be empty.</summary>
@@ -85,9 +107,9 @@ internal sealed class RecordReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(item.GetString()))
-                throw Fail(field, $"entry {i} must be a name, not {Describe(item)}");
-            list.Add(item.GetString()!);
+            string? name = item.ValueKind == JsonValueKind.String ? TryText(item.GetString) : null;
+            if (string.IsNullOrEmpty(name)) throw Fail(field, $"entry {i} must be a name, not {Describe(item)}");
+            list.Add(name);
             i++;
         }
         return list.ToArray();
@@ -98,6 +120,7 @@ internal sealed class RecordReader
     {
         foreach (var p in _obj.EnumerateObject())
         {
+            // Every key was read as text in the constructor.
             if (!_read.Contains(p.Name)) throw Fail(p.Name, "is not a field of this record");
         }
     }
@@ -115,14 +138,44 @@ internal sealed class RecordReader
         return v;
     }
 
+    /// <summary>The text, or null when the JSON holds something that is not valid UTF-16 text.</summary>
+    private static string? TryText(Func<string?> read)
+    {
+        try
+        {
+            return read() ?? "";
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The key at <paramref name="index"/> as it is written in the file, escapes and all.</summary>
+    private static string RawKey(JsonElement obj, int index)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(obj.GetRawText()));
+        int seen = 0;
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth != 1 || reader.TokenType != JsonTokenType.PropertyName) continue;
+            if (seen++ == index) return Encoding.UTF8.GetString(reader.ValueSpan);
+        }
+        return $"key {index}";
+    }
+
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => "the number " + v.GetRawText(),
+        JsonValueKind.String => TryText(v.GetString) is { } s ? $"the text {Quote(s)}" : "a text that is not valid text",
+        JsonValueKind.Number => "the number " + Shorten(v.GetRawText()),
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
         JsonValueKind.Null => "null",
         _ => v.ValueKind.ToString().ToLower(CultureInfo.InvariantCulture),
     };
+
+    private static string Quote(string s) => "\"" + Shorten(s) + "\"";
+
+    private static string Shorten(string s) => s.Length <= MAX_QUOTED_CHARS ? s : s[..MAX_QUOTED_CHARS] + "…";
 }

@@ -46,24 +46,59 @@ public sealed class CoinsManager : Component
 
     public void AddGemsToUserAccount(int amount) => AddVirtualCurrencyToUserProfile(CurrencyCodes.GEMS, amount);
 
+    /// <summary>An add whose caller must know whether the backend took it (a paid pack is confirmed only then).</summary>
+    public void AddCoinsToUserAccount(int amount, Action<bool> done) => AddVirtualCurrencyToUserProfile(CurrencyCodes.COINS, amount, done);
+
+    /// <inheritdoc cref="AddCoinsToUserAccount(int, Action{bool})"/>
+    public void AddGemsToUserAccount(int amount, Action<bool> done) => AddVirtualCurrencyToUserProfile(CurrencyCodes.GEMS, amount, done);
+
     public void SubstractCoins(int amount) => SubtractCurrency(CurrencyCodes.COINS, amount);
 
     public void SubstractGems(int amount) => SubtractCurrency(CurrencyCodes.GEMS, amount);
 
+    /// <summary>
+    /// Subtracts coins and then calls <paramref name="onSubtracted"/>, only when the backend took them: a
+    /// payment it refuses (too few coins, no connection) must not deliver what it was paying for.
+    /// </summary>
+    public void SubstractCoins(int amount, Action onSubtracted) => SubtractCurrency(CurrencyCodes.COINS, amount, onSubtracted);
+
     /// <summary>Asks the backend to add <paramref name="amount"/>; the amount is sent as given.</summary>
-    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount)
+    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount) => AddVirtualCurrencyToUserProfile(virtualCurrency, amount, null);
+
+    /// <summary>The add, telling <paramref name="done"/> after the reply whether the backend took it.</summary>
+    public void AddVirtualCurrencyToUserProfile(string virtualCurrency, int amount, Action<bool>? done)
     {
         var request = new AddUserVirtualCurrencyRequest { virtualCurrency = virtualCurrency, amount = amount };
-        if (BackendAccess.Client(nameof(IBackendClient.AddUserVirtualCurrency), OnError) is { } client)
-            client.AddUserVirtualCurrency(request, AddVirtualCurrencySuccess, OnError);
+        Action<BackendError> failed = error =>
+        {
+            OnError(error);
+            done?.Invoke(false);
+        };
+        if (BackendAccess.Client(nameof(IBackendClient.AddUserVirtualCurrency), failed) is { } client)
+        {
+            client.AddUserVirtualCurrency(request, result =>
+            {
+                AddVirtualCurrencySuccess(result);
+                done?.Invoke(true);
+            }, failed);
+        }
     }
 
     /// <summary>Asks the backend to subtract <paramref name="amount"/>; the backend refuses to go below zero.</summary>
-    public void SubtractCurrency(string virtualCurrency, int amount)
+    public void SubtractCurrency(string virtualCurrency, int amount) => SubtractCurrency(virtualCurrency, amount, null);
+
+    private void SubtractCurrency(string virtualCurrency, int amount, Action? onSubtracted)
     {
         var request = new SubtractUserVirtualCurrencyRequest { virtualCurrency = virtualCurrency, amount = amount };
+        Action<CurrencyChangeResult> success = onSubtracted == null
+            ? SubstractVirtualCurrencySuccess
+            : result =>
+            {
+                SubstractVirtualCurrencySuccess(result);
+                onSubtracted();
+            };
         if (BackendAccess.Client(nameof(IBackendClient.SubtractUserVirtualCurrency), OnError) is { } client)
-            client.SubtractUserVirtualCurrency(request, SubstractVirtualCurrencySuccess, OnError);
+            client.SubtractUserVirtualCurrency(request, success, OnError);
     }
 
     public void AddVirtualCurrencySuccess(CurrencyChangeResult result) => ApplyBalance(result);
@@ -78,7 +113,34 @@ public sealed class CoinsManager : Component
         OnGemsUpdated?.Invoke(count);
     }
 
-    public void OnError(BackendError error) => Log.Info("ERR: " + error.errorMessage);
+    public void OnError(BackendError error)
+    {
+        Log.Info("ERR: " + error.errorMessage);
+        // A hosted backend grants rewards itself and refuses the client's add: the balances it now holds are read back instead.
+        if (error.errorCode == (int)BackendErrorCode.CLIENT_GRANT_REFUSED) RefreshBalances();
+    }
+
+    /// <summary>Reads the balances the backend holds and announces each that changed.</summary>
+    public void RefreshBalances()
+    {
+        if (BackendAccess.Client(nameof(IBackendClient.GetUserInventory), e => Log.Info("ERR: " + e.errorMessage)) is { } client)
+            client.GetUserInventory(new GetUserInventoryRequest(), OnBalancesRead, e => Log.Info("ERR: " + e.errorMessage));
+    }
+
+    private void OnBalancesRead(GetUserInventoryResult result)
+    {
+        if (result.virtualCurrency == null) return;
+        if (result.virtualCurrency.TryGetValue(CurrencyCodes.COINS, out int coins) && coins != _coins)
+        {
+            _coins = coins;
+            OnCoinsUpdated?.Invoke(coins);
+        }
+        if (result.virtualCurrency.TryGetValue(CurrencyCodes.GEMS, out int gems) && gems != _gems)
+        {
+            _gems = gems;
+            OnGemsUpdated?.Invoke(gems);
+        }
+    }
 
     private void ApplyBalance(CurrencyChangeResult result)
     {

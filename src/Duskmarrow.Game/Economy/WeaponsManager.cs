@@ -7,8 +7,9 @@ namespace Duskmarrow.Game.Economy;
 /// <summary>
 /// Holds every weapon record of the game, in a fixed order, for the whole run. The records are
 /// shared: the login, item grants and the inventory write into them and every reader sees it.
+/// Buying, equipping and upgrading live in WeaponsManager.Ownership.cs.
 /// </summary>
-public sealed class WeaponsManager : Component
+public sealed partial class WeaponsManager : Component
 {
     public static WeaponsManager? Instance;
 

@@ -6,9 +6,9 @@ using Duskmarrow.Game.Content;
 namespace Duskmarrow.Game.Scenes;
 
 /// <summary>
-/// The first scene of a run until the intro screen exists: it makes the persistent managers, waits for
-/// the device's guest login and then goes on to the main page, or straight into a level when the
-/// command line asks for one.
+/// The way in of the development entries (a scene or level named on the command line): it makes the
+/// persistent managers, waits for the device's guest login and then goes on to the main page, or
+/// straight into a level.
 /// </summary>
 public static class BootScene
 {
@@ -27,7 +27,8 @@ public static class BootScene
             Log.Error("boot: the game's content is not loaded; nothing can start");
             return;
         }
-        PersistentManagers.EnsureCreated(content);
+        // A development entry goes straight in: the device gets a guest account when it has none.
+        PersistentManagers.EnsureCreated(content, createAccount: true);
         new SceneObject("Boot").AddComponent<BootFlow>(b => b.target = Target);
     }
 }

@@ -127,6 +127,7 @@ public static class GameScene
         ground.Transform.Position = new Vector3(0f, GROUND_Y, 0f);
         foreach (var tile in PropMeshes.GroundTiles) ArtObjects.Create(tile.Name, tile, parent: ground.Transform);
         foreach (var tile in PropMeshes.GrassTiles) ArtObjects.Create(tile.Name, tile, ArtMaterials.VertexLitDoubleSided, ground.Transform);
+        SceneryColliders.AddGround(ground);
     }
 
     /// <summary>A ring of ruins, fences, wrecks and dead trees round the edge of the playing ground.</summary>
@@ -147,9 +148,10 @@ public static class GameScene
             var pos = dir * radius;
             var mesh = meshes[i % meshes.Length];
             float yaw = angle + 90f + ArtNoise.Hash(i, 9, 17) * 40f - 20f;
-            ArtObjects.Create(mesh.Name, mesh, parent: scenery.Transform,
+            var piece = ArtObjects.Create(mesh.Name, mesh, parent: scenery.Transform,
                 localPosition: new Vector3(pos.X, GROUND_Y + PropMeshes.GroundHeight(pos.X, pos.Z), pos.Z),
                 localRotation: ArtObjects.Yaw(yaw));
+            SceneryColliders.AddFor(piece, mesh);
         }
     }
 }

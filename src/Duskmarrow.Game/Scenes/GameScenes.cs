@@ -7,10 +7,12 @@ public static class GameScenes
 {
     public static void RegisterAll(SceneRegistry registry, int showroomZombies = 1)
     {
+        IntroScene.Register(registry);
         BootScene.Register(registry);
         MainScene.Register(registry);
         GameScene.Register(registry);
         GameOverScene.Register(registry);
+        InventoryScene.Register(registry);
         ShowroomScene.Register(registry, showroomZombies);
     }
 }

@@ -5,19 +5,27 @@ using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Look = Duskmarrow.Game.Scenes.GameOverSceneLook;
 
 namespace Duskmarrow.Game.Scenes;
 
 /// <summary>
-/// The main scene as a plain page: the balances and a button that plays the current level. It also
-/// holds the level manager and the result holder that the level scene needs and that persist from here.
+/// The main menu: a bar with the profile button, the balances, energy and its countdown, and the quit
+/// button over four pages that fade into each other (main, shop, leaderboard, inventory), and the
+/// menu's message dialog on top. It also holds the level manager and the result holder that the level
+/// scene needs and that persist from here.
 /// </summary>
 public static class MainScene
 {
     public const string NAME = "MainScene";
     public const string TITLE_TEXT = "DUSKMARROW";
+    public const string PROFILE_TEXT = "PROFILE";
+    public const string QUIT_TEXT = "QUIT";
+    public const string ENERGY_CAPTION = "ENERGY";
+    private const float BAR_HEIGHT = 150f;
+    private const int DIALOG_SORT_ORDER = 10;
 
     public static void Register(SceneRegistry registry) => registry.Register(NAME, Build);
 
@@ -27,22 +35,51 @@ public static class MainScene
         GameOverManager.Create();
 
         var canvas = Look.Screen("Main Canvas");
-        var page = new SceneObject("Main Page").AddComponent<MainScenePage>();
+        var managerObject = new SceneObject(nameof(MainSceneManager));
+        var changer = managerObject.AddComponent<CanvasChanger>();
+        var menu = managerObject.AddComponent<MainSceneManager>(m => m.canvasChanger = changer);
+        managerObject.AddComponent<MenuKeys>(k => k.menu = menu);
+        menu.mainCanvas = canvas.SceneObject.AddComponent<CanvasGroup>();
 
-        var balances = UiFactory.CreateRect(canvas.Transform, "Balances").Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 110f));
-        var (_, coins) = Look.Amount(balances.Transform, "Coins", RewardIcons.Coin, new Vector2(0.5f, 0.5f), new Vector2(-220f, 0f), new Vector2(330f, 100f), 64f);
-        var (_, gems) = Look.Amount(balances.Transform, "Gems", RewardIcons.Gem, new Vector2(0.5f, 0.5f), new Vector2(220f, 0f), new Vector2(330f, 100f), 64f);
+        BuildBar(canvas.Transform, menu);
+        var pages = UiFactory.CreateRect(canvas.Transform, "Pages").Stretch(top: BAR_HEIGHT);
+        menu.mainMenuCanvas = MainMenuPage.Build(pages.Transform, menu);
+        menu.shopCanvas = ShopPage.Build(pages.Transform, menu);
+        menu.leaderboardCanvas = LeaderboardPage.Build(pages.Transform, menu);
+        menu.inventoryCanvas = InventoryCanvas.Build(pages.Transform, menu);
+        // Its own canvas on top: the dialog draws over every page and its backdrop takes every press.
+        var dialogs = UiFactory.CreateCanvas("Dialog Canvas", DIALOG_SORT_ORDER);
+        menu.infoDialog = InfoDialogBuilder.Message(dialogs.Transform);
+    }
 
-        var card = Look.Card(canvas.Transform, "Play Panel", new Vector2(900f, 520f));
-        Look.Heading(card.Transform, TITLE_TEXT, 110f, 120f, Look.Warm, "Title");
-        var message = Look.Heading(card.Transform, "", 40f, 250f, Look.Pale, "Message");
-        var play = Look.Action(card.Transform, MainScenePage.PLAY_TEXT + "1", 130f, "Play Button", page.StartLevel);
-        play.GetComponent<UiRect>()!.sizeDelta = new Vector2(620f, 120f);
+    private static void BuildBar(Transform canvas, MainSceneManager menu)
+    {
+        var bar = UiFactory.CreateRect(canvas, "Top Bar").Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, BAR_HEIGHT), new Vector2(0.5f, 1f));
+        bar.anchorMin = new Vector2(0f, 1f);
+        bar.anchorMax = new Vector2(1f, 1f);
+        bar.SceneObject.AddComponent<Image>(i => i.color = new Engine.Graphics.Color(0.04f, 0.035f, 0.09f, 0.7f));
 
-        page.coinsText = coins;
-        page.gemsText = gems;
-        page.playCaption = play.GetComponentInChildren<Label>(includeInactive: true);
-        page.messageText = message;
+        MenuLook.Button(bar.Transform, PROFILE_TEXT, "Profile Button", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(250f, 90f),
+            menu.OpenProfile, MenuLook.Quiet, 36f);
+        MenuLook.Button(bar.Transform, QUIT_TEXT, "Quit Button", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(190f, 90f),
+            menu.Quit, MenuLook.Quiet, 36f);
+
+        var middle = new Vector2(0.5f, 0.5f);
+        var (_, coins) = Look.Amount(bar.Transform, "Coins", RewardIcons.Coin, middle, new Vector2(-330f, 0f), new Vector2(270f, 86f), 56f);
+        var (_, gems) = Look.Amount(bar.Transform, "Gems", RewardIcons.Gem, middle, new Vector2(-60f, 0f), new Vector2(230f, 86f), 56f);
+
+        var energy = UiFactory.CreateRect(bar.Transform, "Energy").Place(middle, new Vector2(270f, 0f), new Vector2(380f, 130f), middle);
+        MenuLook.Text(energy.Transform, ENERGY_CAPTION, "Energy Caption", new Vector2(0f, 0.5f), new Vector2(70f, 22f), new Vector2(150f, 40f), 28f,
+            Look.Pale);
+        var amount = MenuLook.Text(energy.Transform, "0/0", "Energy Amount", new Vector2(0f, 0.5f), new Vector2(250f, 22f), new Vector2(200f, 70f), 56f,
+            Engine.Graphics.Color.White, HorizontalAlign.LEFT);
+        var countdown = MenuLook.Text(energy.Transform, "", "Energy Countdown", new Vector2(0f, 0.5f), new Vector2(190f, -36f), new Vector2(380f, 40f),
+            28f, Look.Warm);
+
+        menu.coinsText = coins;
+        menu.gemsText = gems;
+        menu.energyText = amount;
+        menu.energyCounterText = countdown;
     }
 
     // The manager this one replaces already holds the run's levels; the first one takes them from the loaded content.

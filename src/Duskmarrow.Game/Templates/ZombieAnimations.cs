@@ -27,11 +27,15 @@ public static class ZombieAnimations
 
     public static AnimatorController[] For(ZombieKind kind)
     {
-        if (Controllers.TryGetValue(kind.TemplateName, out var set)) return set;
-        set = new AnimatorController[VARIANTS];
-        for (int v = 0; v < VARIANTS; v++) set[v] = Build(kind, v);
-        Controllers[kind.TemplateName] = set;
-        return set;
+        // The start-up warm-up builds these on a worker thread while the game may already ask for them.
+        lock (Controllers)
+        {
+            if (Controllers.TryGetValue(kind.TemplateName, out var set)) return set;
+            set = new AnimatorController[VARIANTS];
+            for (int v = 0; v < VARIANTS; v++) set[v] = Build(kind, v);
+            Controllers[kind.TemplateName] = set;
+            return set;
+        }
     }
 
     /// <summary>Seconds from the start of the attack state to the blow, for a variant.</summary>

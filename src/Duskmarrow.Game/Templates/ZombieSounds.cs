@@ -11,7 +11,13 @@ public static class ZombieSounds
 
     public static AudioClip[] AttackClips(ZombieKind kind) => For(kind).attack;
 
+    // The start-up warm-up synthesizes these on a worker thread while the game may already ask for them.
     private static (AudioClip[] damage, AudioClip[] attack) For(ZombieKind kind)
+    {
+        lock (Sets) return ForLocked(kind);
+    }
+
+    private static (AudioClip[] damage, AudioClip[] attack) ForLocked(ZombieKind kind)
     {
         if (Sets.TryGetValue(kind.TemplateName, out var set)) return set;
         int seed = kind.TemplateName.Length * 31;

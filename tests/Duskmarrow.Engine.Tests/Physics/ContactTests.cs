@@ -141,4 +141,27 @@ public sealed class ContactTests
         Assert.Equal(["Player", "Zombie"], bullet.Contacts().contacts.Select(c => c.Other.Tag));
         Assert.Equal(29.45f, bullet.Contacts().positions[1].Z, 0.01f);
     }
+
+    [Theory]
+    [InlineData(60)] // at most one step a frame: the zone and the wall are reported in the same step
+    [InlineData(15)] // three or four steps a frame
+    public void ABodyRemovedByItsHandlerTouchesNothingMoreInTheSameFrame(int framesPerSecond)
+    {
+        using var host = new GameHost(frameSeconds: 1f / framesPerSecond);
+        // Made first, so that its side of each notice is delivered first.
+        var bullet = Ball("bullet", Vector3.Zero, radius: 0.05f, gravity: false);
+        var zone = Box("zone", new Vector3(0, 0, 6), new Vector3(2, 2, 8), trigger: true);
+        var wall = Box("wall", new Vector3(0, 0, 14), new Vector3(4, 4, 0.1f));
+        bullet.Body().ContinuousCollision = true;
+        bullet.Body().Velocity = new Vector3(0, 0, 400);
+        var heard = bullet.Contacts();
+        heard.onContact = (log, _) => SceneObject.Destroy(log.SceneObject);
+
+        host.Step(3);
+
+        Assert.True(bullet.IsDestroyed);
+        Assert.Equal(["zone"], heard.contacts.Select(c => c.Other.Name));
+        Assert.Single(zone.Contacts().contacts);
+        Assert.Empty(wall.Contacts().contacts);
+    }
 }

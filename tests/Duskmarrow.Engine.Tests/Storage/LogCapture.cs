@@ -12,5 +12,8 @@ internal sealed class LogCapture : IDisposable
     public bool Has(LogLevel level, string part) =>
         _sink.Lines.Any(l => l.Level == level && l.Text.Contains(part, StringComparison.Ordinal));
 
+    public int Count(Func<LogLevel, bool> level, string part) =>
+        _sink.Lines.Count(l => level(l.Level) && l.Text.Contains(part, StringComparison.Ordinal));
+
     public void Dispose() => Log.RemoveSink(_sink);
 }

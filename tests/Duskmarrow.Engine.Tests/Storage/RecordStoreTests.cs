@@ -179,6 +179,90 @@ public sealed class RecordStoreTests
     }
 
     [Fact]
+    public void ARecordAboveTheSizeLimitIsRefusedAtSaveAndTheStoredOneStays()
+    {
+        using var rig = new StoreRig();
+        Assert.True(rig.Save(ID, "kills 41"));
+        // The header is "DMREC1 <length> <64 hex digits>\n": 81 bytes for an eight-digit length.
+        int largest = (int)RecordStore.MAX_RECORD_BYTES - 81;
+
+        Assert.False(rig.Save(ID, new string('x', largest + 1)));
+        Assert.Equal("kills 41", rig.Load(ID).Text);
+
+        // What the writer accepts, the reader reads back.
+        Assert.True(rig.Save(ID, new string('x', largest)));
+        Assert.Equal(RecordStore.MAX_RECORD_BYTES, new FileInfo(rig.OnlyRecordFile()).Length);
+        Assert.Equal(largest, rig.Load(ID).Text!.Length);
+        Assert.DoesNotContain(rig.Files, f => f.EndsWith(".corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheFolderIsFlushedAfterEachRenameOnTheWorkerThread()
+    {
+        if (!FolderFlush.Supported) return;
+        using var rig = new StoreRig();
+        var flushes = new List<int>();
+        Action<string, int> seen = (folder, thread) =>
+        {
+            if (folder == rig.Directory) lock (flushes) flushes.Add(thread);
+        };
+        FolderFlush.Flushed += seen;
+        try
+        {
+            Assert.True(rig.Save(ID, "one"));
+            Assert.True(rig.Save(ID, "two"));
+        }
+        finally
+        {
+            FolderFlush.Flushed -= seen;
+        }
+        Assert.Equal(2, flushes.Count);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, flushes);
+        Assert.False(FolderFlush.TryFlush(Path.Combine(rig.Directory, "missing"), out string? failure));
+        Assert.NotNull(failure);
+    }
+
+    /// <summary>
+    /// A load that could not read the file (held locked by another process) leaves the caller without
+    /// its contents: the next save must not destroy them, even when the file reads again by then.
+    /// A later load that does read it ends that.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARecordThatALoadCouldNotReadIsKeptAsideBeforeItIsOverwritten(bool loadedAgainBeforeTheSave)
+    {
+        using var folder = new TempFolder();
+        string recordFile;
+        using (var first = new StoreRig(folder))
+        {
+            Assert.True(first.Save(ID, "kills 41"));
+            recordFile = first.OnlyRecordFile();
+        }
+        byte[] stored = File.ReadAllBytes(recordFile);
+        using var rig = new StoreRig(folder);
+
+        using (new FileStream(recordFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(SaveLoadStatus.UNREADABLE, rig.Load(ID).Status);
+        }
+        if (loadedAgainBeforeTheSave) Assert.Equal("kills 41", rig.Load(ID).Text);
+        Assert.True(rig.Save(ID, "kills 0"));
+
+        Assert.Equal("kills 0", rig.Load(ID).Text);
+        if (loadedAgainBeforeTheSave)
+        {
+            Assert.DoesNotContain(rig.Files, f => f.EndsWith(".unread", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(stored, File.ReadAllBytes(recordFile + ".unread"));
+            Assert.True(rig.Save(ID, "kills 1"));
+            Assert.Equal(stored, File.ReadAllBytes(recordFile + ".unread"));
+        }
+    }
+
+    [Fact]
     public void IdentifiersNeverBecomePathsAndNeverShareAFile()
     {
         string[] ids =

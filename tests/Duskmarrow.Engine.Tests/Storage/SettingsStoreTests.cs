@@ -26,6 +26,7 @@ public sealed class SettingsStoreTests
         Assert.False(new SettingsStore(folder.Path).HasKey("sound_setting"));
     }
 
+    /// <summary>Latin-1 text, so that a case can hold bytes that are not UTF-8 ("\u00ff" is the byte 0xFF).</summary>
     [Theory]
     [InlineData("{\"sound_setting\": 1")]
     [InlineData("")]
@@ -33,21 +34,51 @@ public sealed class SettingsStoreTests
     [InlineData("{\"sound_setting\": 0.5}")]
     [InlineData("{\"sound_setting\": \"0\"}")]
     [InlineData("{\"sound_setting\": 99999999999}")]
+    [InlineData("{\"sound_setting\":1,\"\u00ff\u00fe\":2}")]
+    [InlineData("{\"sound_setting\":1,\"\\ud800\":2}")]
+    [InlineData("{\"sound_setting\":1,\"other\":\"\u00ff\"}")]
+    [InlineData("{\"sound_setting\":1,\"sound_setting\":0}")]
+    [InlineData("{\"sound_setting\":1} {}")]
     public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(string contents)
     {
         using var folder = new TempFolder();
         string file = folder.Combine(SettingsStore.FILE_NAME);
-        File.WriteAllText(file, contents);
+        byte[] bytes = System.Text.Encoding.Latin1.GetBytes(contents);
+        File.WriteAllBytes(file, bytes);
         using var log = new LogCapture();
 
         var settings = new SettingsStore(folder.Path);
+        // Nothing of a damaged file is used, not even the keys before the fault.
         Assert.False(settings.HasKey("sound_setting"));
-        Assert.True(log.Has(LogLevel.ERROR, $"{file} is damaged"));
-        Assert.Equal(contents, File.ReadAllText(file + ".corrupt"));
+        Assert.True(log.Has(LogLevel.WARNING, $"{file} is damaged"));
+        Assert.Equal(1, log.Count(_ => true, file));
+        Assert.Equal(bytes, File.ReadAllBytes(file + ".corrupt"));
 
         settings.SetInt("sound_setting", 0);
         Assert.True(settings.Save());
         Assert.Equal(0, new SettingsStore(folder.Path).GetInt("sound_setting", 1));
-        Assert.Equal(contents, File.ReadAllText(file + ".corrupt"));
+        Assert.Equal(bytes, File.ReadAllBytes(file + ".corrupt"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadGivesTheDefaultsAndIsKeptAsideBeforeTheFirstSave()
+    {
+        using var folder = new TempFolder();
+        string file = folder.Combine(SettingsStore.FILE_NAME);
+        File.WriteAllText(file, "{\"sound_setting\": 0}");
+        using var log = new LogCapture();
+        var settings = new SettingsStore(folder.Path);
+
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(1, settings.GetInt("sound_setting", 1));
+        }
+        Assert.Equal(1, log.Count(l => l == LogLevel.WARNING, $"{file} could not be read"));
+        Assert.Equal(1, log.Count(l => l >= LogLevel.WARNING, file));
+
+        settings.SetInt("volume", 3);
+        Assert.True(settings.Save());
+        Assert.Equal("{\"sound_setting\": 0}", File.ReadAllText(file + ".corrupt"));
+        Assert.Equal(3, new SettingsStore(folder.Path).GetInt("volume"));
     }
 }

@@ -93,4 +93,83 @@ public sealed class InputFieldTests
         Assert.Null(ui.System.Focused);
         Assert.Equal("me@x.org", field.text);
     }
+
+    // Keys after the text is typed: L left, R right, H home, E end, B backspace, D delete, V Ctrl+V.
+    [Theory]
+    [InlineData("abc", "LLx", "axbc", 2)]
+    [InlineData("abc", "HBDx", "xbc", 1)]
+    [InlineData("abc", "LLLLRRRRRx", "abcx", 4)]
+    [InlineData("ab", "HV", "me@x.orgab", 8)]
+    [InlineData("a\U0001F600b", "LLBx", "x\U0001F600b", 1)]
+    [InlineData("a\U0001F600b", "LDx", "a\U0001F600x", 3)]
+    public void CaretKeysAndPasteEditWhereTheCaretIs(string typed, string keys, string expected, int caret)
+    {
+        using var ui = new UiHarness();
+        ui.Host.Input.Clipboard.SetText("me@x.org");
+        var field = UiFactory.CreateInputField(ui.Root, "");
+        ui.Click(ui.CenterOf(field));
+        ui.Type(System.Text.RegularExpressions.Regex.Unescape(typed));
+
+        foreach (char k in keys)
+        {
+            if (k == 'x') ui.Type("x");
+            else if (k == 'V') Chord(ui, KeyCode.LEFT_CONTROL, KeyCode.V);
+            else ui.Key(k switch { 'L' => KeyCode.LEFT_ARROW, 'R' => KeyCode.RIGHT_ARROW, 'H' => KeyCode.HOME, 'E' => KeyCode.END, 'B' => KeyCode.BACKSPACE, _ => KeyCode.DELETE });
+        }
+
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), field.text);
+        Assert.Equal(caret, field.CaretPosition);
+    }
+
+    [Fact]
+    public void PasteKeepsToTheFieldsRules_AndAPlainVTypesAV()
+    {
+        using var ui = new UiHarness();
+        ui.Host.Input.Clipboard.SetText(" ann@x.org\n");
+        var field = UiFactory.CreateInputField(ui.Root, "");
+        field.characterLimit = 6;
+        ui.Click(ui.CenterOf(field));
+
+        Chord(ui, KeyCode.LEFT_CONTROL, KeyCode.V);
+        // Control characters never enter a one-line field; spaces are kept as they are.
+        Assert.Equal(" ann@x", field.text);
+        field.text = "";
+        ui.Key(KeyCode.V);
+        Assert.Equal("", field.text);
+    }
+
+    [Fact]
+    public void CaretIsDrawnWhereTheCaretIs()
+    {
+        using var ui = new UiHarness();
+        var field = UiFactory.CreateInputField(ui.Root, "", InputContentType.PASSWORD);
+        ui.Click(ui.CenterOf(field));
+        ui.Type("abcd");
+        float atEnd = CaretX(ui);
+        ui.Key(KeyCode.LEFT_ARROW);
+        ui.Key(KeyCode.LEFT_ARROW);
+        float inside = CaretX(ui);
+        ui.Key(KeyCode.HOME);
+        float atStart = CaretX(ui);
+
+        Assert.True(atStart < inside && inside < atEnd, $"caret at {atStart}, {inside}, {atEnd}");
+        float half = UiText.MeasureWidth("**", field.textComponent!.fontSize);
+        Assert.Equal(atStart + half, inside, 1f);
+    }
+
+    private static float CaretX(UiHarness ui)
+    {
+        var text = ui.System.Focused!.textComponent!;
+        // The caret blinks: it shows in the first half of each second after the last edit.
+        var caret = ui.Draw().Commands.Last(c => c.Kind == UiDrawKind.RECT && c.Rect.Width <= 4f && c.Color == text.color);
+        return caret.Rect.X;
+    }
+
+    private static void Chord(UiHarness ui, KeyCode modifier, KeyCode key)
+    {
+        ui.Host.Input.SetKey(modifier, true);
+        ui.Key(key);
+        ui.Host.Input.SetKey(modifier, false);
+        ui.Host.Step();
+    }
 }

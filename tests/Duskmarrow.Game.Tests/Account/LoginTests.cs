@@ -97,6 +97,25 @@ public sealed class LoginTests
     }
 
     [Fact]
+    public void SwitchingFromAGuestAtLevel2ToANewEmailAccount_StartsThatAccountAtLevel0()
+    {
+        using var world = new AccountWorld();
+        world.AwaitLogin();
+        world.RunScript(ScriptFunctions.GAME_OVER, new GameOverArguments { level = 0 });
+        world.RunScript(ScriptFunctions.GAME_OVER, new GameOverArguments { level = 1 });
+        world.Players.GuestLogin();
+        Assert.Equal(2, world.AwaitLogin().currentLevel);
+
+        world.Players.RegisterUser("new@example.com", "newbie", "secret-words");
+        var record = world.AwaitLogin();
+
+        Assert.Equal(("new@example.com", 0), (record.email, record.currentLevel));
+        Assert.Equal(0, RecordFiles.ReadPlayerData(world.Host).currentLevel);
+        // The new account's first win is accepted: its level is the one the backend holds.
+        world.RunScript(ScriptFunctions.GAME_OVER, new GameOverArguments { level = record.currentLevel });
+    }
+
+    [Fact]
     public void Registration_LogsInByEmail_AndLinksTheDeviceToThatAccount()
     {
         using var world = new AccountWorld(createAccount: false);

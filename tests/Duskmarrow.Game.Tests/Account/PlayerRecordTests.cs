@@ -1,4 +1,5 @@
 using Duskmarrow.Engine.Json;
+using Duskmarrow.Engine.Logging;
 using Duskmarrow.Game.Account;
 
 namespace Duskmarrow.Game.Tests.Account;
@@ -47,6 +48,60 @@ public sealed class PlayerRecordTests
         }
         finally
         {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// The stored record held locked by another program while the game starts: for one load (read again
+    /// on the retry), or for every attempt (the game goes on, and its first save keeps the stored record
+    /// aside instead of writing over the kills and headshots that exist nowhere else).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(PlayerManager.RECORD_READ_ATTEMPTS)]
+    public void AStoredRecordThatCannotBeReadForAWhile_IsNeverWiped(int lockedLoads)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "duskmarrow-record-" + Guid.NewGuid().ToString("N"));
+        var log = new CaptureLogSink();
+        try
+        {
+            using (var first = LoadedWorld(folder))
+            {
+                first.Players.IncremenetZombiesKillCount(7);
+                first.Players.IncrementHeadshots(3);
+                RecordFiles.ReadPlayerData(first.Host);
+            }
+            string recordFile = Directory.GetFiles(Path.Combine(folder, "data", "saves"), "*.sav").Single();
+            Log.AddSink(log);
+            var hold = new FileStream(recordFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            using var world = new AccountWorld(createAccount: false, folder: folder);
+            int FailedLoads() => log.Texts.Count(t => t.Contains("could not be read:", StringComparison.Ordinal));
+            world.Pump(() => FailedLoads() >= lockedLoads || world.Players.IsRecordLoaded, "the locked loads");
+            hold.Dispose();
+            world.Pump(() => world.Players.IsRecordLoaded, "the record to load");
+
+            if (lockedLoads < PlayerManager.RECORD_READ_ATTEMPTS)
+            {
+                Assert.Equal((7, 3), (world.Record.killedZombiesCount, world.Record.headshots));
+                world.Players.IncremenetZombiesKillCount(1);
+                Assert.Equal((8, 3), (RecordFiles.ReadPlayerData(world.Host).killedZombiesCount, world.Record.headshots));
+            }
+            else
+            {
+                Assert.Equal(PlayerManager.RECORD_READ_ATTEMPTS, FailedLoads());
+                world.Players.IncremenetZombiesKillCount(1);
+                Assert.Equal(1, RecordFiles.ReadPlayerData(world.Host).killedZombiesCount);
+                // The kept copy is the stored file as it was: a header line, then the record.
+                string kept = File.ReadAllText(recordFile + ".unread");
+                var old = JsonRecords.FromJson<PlayerData>(kept[(kept.IndexOf('\n') + 1)..])!;
+                Assert.Equal((7, 3), (old.killedZombiesCount, old.headshots));
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(log);
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }

@@ -53,6 +53,29 @@ public sealed class ContentLoaderTests
         { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"armsPrefab\": \"ArmsGun\", ", "")}} } ]""", "armsPrefab", "is missing" },
         { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"isOwned\": true", "\"isOwned\": 1")}} } ]""", "isOwned", "must be true or false" },
         { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"icon\": \"\"", "\"icon\": \"gun_icon\"")}} } ]""", "icon", "picture \"gun_icon\"" },
+        // Escaped lone surrogates, in a value, a key, a list of names, and a value of the wrong kind.
+        { ContentFiles.ZOMBIES, """[ { "name": "W\ud800", "enemyHealth": 1, "enemyLevel": 1, "headshotDamage": 1, "prefab": "Z" } ]""", "name", "is not valid text" },
+        { ContentFiles.ZOMBIES, """[ { "name": "W", "\udc00x": 1, "enemyHealth": 1, "enemyLevel": 1, "headshotDamage": 1, "prefab": "Z" } ]""", "\\udc00x", "key that is not valid text" },
+        { ContentFiles.ZOMBIES, """[ { "name": "W", "enemyHealth": "\ud800", "enemyLevel": 1, "headshotDamage": 1, "prefab": "Z" } ]""", "enemyHealth", "must be a whole number, not a text that is not valid text" },
+        { ContentFiles.LEVELS, Level("\"zombies\": [\"Walker\\ud800\"], \"props\": []"), "zombies", "entry 0 must be a name" },
+        { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"gun\"", "\"\\ud800\"")}} } ]""", "itemId", "is not valid text" },
+        { ContentFiles.PROPS, """[ { "name": "Crates", "prefab": "Missing\nCrates" } ]""", "prefab", "\"Missing\\u000aCrates\"" },
+        // Nothing to play.
+        { ContentFiles.LEVELS, "[]", "", "levels.json: holds no level" },
+        { ContentFiles.WEAPONS, "[ ]", "", "weapons.json: holds no weapon" },
+        { ContentFiles.ZOMBIES, "[]", "", "holds no zombie kind" },
+        // Values a typo makes absurd.
+        { ContentFiles.LEVELS, Level("\"zombies\": [\"Walker\"], \"props\": []", "\"totalZombieCount\": 4", "\"totalZombieCount\": 1000000"), "totalZombieCount", "(1000000) must be at most 1000" },
+        { ContentFiles.LEVELS, Level("\"zombies\": [\"Walker\"], \"props\": []", "\"minZombieHealth\": 50", "\"minZombieHealth\": -50"), "minZombieHealth", "(-50) must be at least 1" },
+        { ContentFiles.LEVELS, Level("\"zombies\": [\"Walker\"], \"props\": []", "\"grenadesCount\": 3", "\"grenadesCount\": -3"), "grenadesCount", "must not be negative" },
+        { ContentFiles.LEVELS, Level("\"zombies\": [\"Walker\"], \"props\": []", "\"spawnDelay\": 3", "\"spawnDelay\": 30000"), "spawnDelay", "must be at most" },
+        { ContentFiles.ZOMBIES, """[ { "name": "W", "enemyHealth": -5, "enemyLevel": 1, "headshotDamage": 1, "prefab": "Z" } ]""", "enemyHealth", "(-5) must be at least 1" },
+        { ContentFiles.ZOMBIES, """[ { "name": "W", "enemyHealth": 5, "enemyLevel": 1, "headshotDamage": -1, "prefab": "Z" } ]""", "headshotDamage", "must not be negative" },
+        { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"bulletDamage\": 30", "\"bulletDamage\": -30")}} } ]""", "bulletDamage", "must not be negative" },
+        { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"totalAmmos\": 120", "\"totalAmmos\": -1")}} } ]""", "totalAmmos", "must not be negative" },
+        { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"clipAmmos\": 30", "\"clipAmmos\": 0")}} } ]""", "clipAmmos", "must be at least 1" },
+        { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"fireRate\": 8.5", "\"fireRate\": 1e9")}} } ]""", "fireRate", "must be at most 1000" },
+        { ContentFiles.WEAPONS, $$"""[ { "index": 0, {{ContentFixture.WEAPON_FIELDS.Replace("\"autoReloadDelay\": 0", "\"autoReloadDelay\": -1")}} } ]""", "autoReloadDelay", "must not be negative" },
     };
 
     [Theory]
@@ -69,6 +92,18 @@ public sealed class ContentLoaderTests
         Assert.StartsWith(file + ": ", e.Message);
         if (field.Length > 0) Assert.Contains($"field \"{field}\"", e.Message);
         Assert.Contains(problem, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AFileThatIsNotUtf8IsRefusedByName()
+    {
+        using var fx = new ContentFixture();
+        File.WriteAllBytes(Path.Combine(fx.Directory, ContentFiles.PROPS), [.. "[ { \"name\": \"Cr"u8.ToArray(), 0xff, .. "\", \"prefab\": \"SceneryCrates\" } ]"u8.ToArray()]);
+
+        var e = Assert.Throws<ContentException>(() => fx.Load());
+
+        Assert.Equal("props.json: is not UTF-8 text (bad byte at position 15)", e.Message);
     }
 
     [Fact]

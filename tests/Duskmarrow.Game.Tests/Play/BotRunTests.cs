@@ -26,6 +26,25 @@ public sealed class BotRunTests
     }
 
     [Fact]
+    public void ALesserSkillMissesMoreAndTheSameSkillAndSeedPlayTheSameRun()
+    {
+        (int shots, int headshots, float? ended) Play(float skill)
+        {
+            using var dir = new RunFolder();
+            using var run = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: true, seed: 7, botSkill: skill);
+            run.PlayUntilEnd(300f);
+            Assert.Equal(RunStats.WON, run.Stats.outcome);
+            return (run.Stats.shots, run.Stats.headshots, run.Stats.levelSeconds);
+        }
+
+        var perfect = Play(1f);
+        var middling = Play(0.5f);
+        Assert.True(middling.shots > perfect.shots, $"skill 0.5 fired {middling.shots}, skill 1 {perfect.shots}");
+        Assert.True(middling.ended > perfect.ended, $"skill 0.5 took {middling.ended} s, skill 1 {perfect.ended} s");
+        Assert.Equal(middling, Play(0.5f));
+    }
+
+    [Fact]
     public void WithoutTheAutomaticPlayerTheLevelIsLost()
     {
         using var dir = new RunFolder();

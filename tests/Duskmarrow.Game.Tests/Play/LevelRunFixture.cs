@@ -15,7 +15,7 @@ internal sealed class LevelRunFixture : IDisposable
 {
     private readonly EmbeddedBackendClient _backend;
 
-    public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1, bool recordCalls = false)
+    public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1, bool recordCalls = false, float botSkill = 1f)
     {
         Host = new GameHost(dataDir, seed);
         _backend = new EmbeddedBackendClient(Path.Combine(dataDir, "backend.db"), Host.Engine.MainQueue.Post);
@@ -23,7 +23,7 @@ internal sealed class LevelRunFixture : IDisposable
         BackendServices.Client = (IBackendClient?)Calls ?? _backend;
         GameStartup.Prepare(Host.Scenes);
         Stats = RunStats.Create();
-        if (bot) BotDriver.Create();
+        if (bot) BotDriver.Create(botSkill, seed);
         BootScene.Target = BootTarget.ForLevel(level, weapon);
         Host.LoadScene(BootScene.NAME);
     }

@@ -2,6 +2,7 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Duskmarrow.Game.Scenes;
 
@@ -32,7 +33,7 @@ public sealed class MainSceneTests
 
         world.Click(world.Named("Play Button"));
 
-        Assert.Equal(MainScenePage.GAME_SCENE, world.Scene);
+        Assert.Equal(MainSceneManager.GAME_SCENE, world.Scene);
         Assert.Equal(3, LevelManager.Instance!.GetLevelToLoad());
         // The level scene needs both: they persist from the main scene.
         Assert.True(LevelManager.Instance.IsAlive());
@@ -50,6 +51,8 @@ public sealed class MainSceneTests
         world.Click(world.Named("Play Button"));
 
         Assert.Equal(MainScene.NAME, world.Scene);
-        Assert.Equal(MainScenePage.NO_MORE_LEVELS_MESSAGE, world.Component<Label>("Message").text);
+        Assert.Equal(MainSceneManager.NO_MORE_LEVELS_MESSAGE, world.Component<InfoDialog>("Info Dialog").dialogMessage!.text);
+        Assert.True(world.Named("Info Dialog").ActiveSelf);
+        Assert.Empty(world.Client.Scripts(ScriptFunctions.CONSUME_ENERGY));
     }
 }

@@ -8,13 +8,14 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Duskmarrow.Game.Scenes;
 
 namespace Duskmarrow.Game.Tests.Results;
 
 /// <summary>
-/// The persistent managers a level ends into (player record, wallet, level list, result holder) on a
+/// The persistent managers a level ends into (player record, wallet, energy, level list, result holder) on a
 /// scripted backend, with the game-over and main scenes registered and an empty stand-in level scene.
 /// The window is 1920x1080, one reference pixel per pixel, and a frame is 0.05 s.
 /// </summary>
@@ -33,10 +34,11 @@ internal sealed class ResultsWorld : IDisposable
             Host.Input.ScreenSize = new Vector2(1920, 1080);
             BackendServices.Client = Client;
             (Players, Wallet, Levels, Results) = CreateManagers();
+            Energy = EnergyManager.Instance!;
             AwaitRecord();
             GameOverScene.Register(Host.Scenes);
             MainScene.Register(Host.Scenes);
-            Host.Scenes.Register(MainScenePage.GAME_SCENE, () => new SceneObject("Level Stand-in"));
+            Host.Scenes.Register(MainSceneManager.GAME_SCENE, () => new SceneObject("Level Stand-in"));
         }
         catch
         {
@@ -52,6 +54,8 @@ internal sealed class ResultsWorld : IDisposable
     public PlayerManager Players { get; }
 
     public CoinsManager Wallet { get; }
+
+    public EnergyManager Energy { get; private set; } = null!;
 
     public LevelManager Levels { get; }
 
@@ -85,6 +89,7 @@ internal sealed class ResultsWorld : IDisposable
         // The start-up login is not wanted: the record alone is.
         var players = managers.AddComponent<PlayerManager>(p => p.Enabled = false);
         var wallet = managers.AddComponent<CoinsManager>();
+        new SceneObject("EnergyManager").AddComponent<EnergyManager>();
         var levels = new SceneObject("LevelManager").AddComponent<LevelManager>(l =>
             l.levels = Rewards.Select(r => new LevelScriptableObject { coinsReward = r.coins, gemsReward = r.gems }).ToArray());
         return (players, wallet, levels, GameOverManager.Create());

@@ -94,6 +94,19 @@ internal static class SqliteMigrations
         );
         CREATE INDEX events_by_player ON events(player_id, name);
         """,
+        // 2: failed e-mail logins and the locks they lead to, by a hash of the address, shared by every
+        // service on the database.
+        """
+        CREATE TABLE login_failures (
+            key BLOB NOT NULL,
+            time_ms INTEGER NOT NULL
+        );
+        CREATE INDEX login_failures_by_key ON login_failures(key, time_ms);
+        CREATE TABLE login_locks (
+            key BLOB NOT NULL PRIMARY KEY,
+            until_ms INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

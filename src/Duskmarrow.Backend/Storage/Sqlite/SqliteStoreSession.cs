@@ -56,6 +56,10 @@ internal sealed class SqliteStoreSession : IStoreSession
             ("$kind", kind.ToString()), ("$device", deviceId), ("$id", playerId), ("$model", model), ("$os", os),
             ("$t", UnixTime.ToMs(linked)));
 
+    public void MoveDevice(DeviceKind kind, string deviceId, string playerId, DateTime linked) =>
+        Run("UPDATE devices SET player_id = $id, linked_ms = $t WHERE kind = $kind AND device_id = $device",
+            ("$kind", kind.ToString()), ("$device", deviceId), ("$id", playerId), ("$t", UnixTime.ToMs(linked)));
+
     public void InsertSession(SessionRow s) =>
         Run("INSERT INTO sessions (ticket_hash, player_id, expires_ms) VALUES ($hash, $id, $exp)",
             ("$hash", s.TicketHash), ("$id", s.PlayerId), ("$exp", UnixTime.ToMs(s.ExpiresAt)));
@@ -133,6 +137,26 @@ internal sealed class SqliteStoreSession : IStoreSession
     public int CountEvents(string playerId, string name) =>
         QueryInt("SELECT COUNT(*) FROM events WHERE player_id = $id AND name = $name", ("$id", playerId), ("$name", name)) ?? 0;
 
+    public DateTime? GetLoginLock(byte[] key) =>
+        QueryLong("SELECT until_ms FROM login_locks WHERE key = $key", ("$key", key)) is { } ms ? UnixTime.FromMs(ms) : null;
+
+    public void SetLoginLock(byte[] key, DateTime until) =>
+        Run("INSERT INTO login_locks (key, until_ms) VALUES ($key, $until) ON CONFLICT (key) DO UPDATE SET until_ms = excluded.until_ms",
+            ("$key", key), ("$until", UnixTime.ToMs(until)));
+
+    public int AddLoginFailure(byte[] key, DateTime time, DateTime since)
+    {
+        Run("INSERT INTO login_failures (key, time_ms) VALUES ($key, $t)", ("$key", key), ("$t", UnixTime.ToMs(time)));
+        return QueryInt("SELECT COUNT(*) FROM login_failures WHERE key = $key AND time_ms > $since",
+            ("$key", key), ("$since", UnixTime.ToMs(since))) ?? 0;
+    }
+
+    public void ClearLoginFailures(byte[] key, DateTime before)
+    {
+        Run("DELETE FROM login_failures WHERE key = $key OR time_ms <= $before", ("$key", key), ("$before", UnixTime.ToMs(before)));
+        Run("DELETE FROM login_locks WHERE key = $key OR until_ms <= $before", ("$key", key), ("$before", UnixTime.ToMs(before)));
+    }
+
     private static (string, object?)[] ItemParameters(ItemRow i) =>
     [
         ("$iid", i.ItemInstanceId), ("$id", i.PlayerId), ("$item", i.ItemId), ("$class", i.ItemClass), ("$cat", i.CatalogVersion),
@@ -200,10 +224,13 @@ internal sealed class SqliteStoreSession : IStoreSession
         return reader.Read() ? read(reader) : null;
     }
 
-    private int? QueryInt(string sql, params (string name, object? value)[] parameters)
+    private int? QueryInt(string sql, params (string name, object? value)[] parameters) =>
+        QueryLong(sql, parameters) is { } v ? (int)v : null;
+
+    private long? QueryLong(string sql, params (string name, object? value)[] parameters)
     {
         var value = Prepare(sql, parameters).ExecuteScalar();
-        return value is long v ? (int)v : null;
+        return value is long v ? v : null;
     }
 
     private SqliteCommand Prepare(string sql, (string name, object? value)[] parameters)

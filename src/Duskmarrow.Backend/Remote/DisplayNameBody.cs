@@ -1,0 +1,3 @@
+namespace Duskmarrow.Backend.Remote;
+
+public sealed record DisplayNameBody(string? DisplayName);

@@ -1,0 +1,3 @@
+namespace Duskmarrow.Backend.Remote;
+
+public sealed record InfoBody(Model.InfoRequest? Info);

@@ -1,0 +1,6 @@
+namespace Duskmarrow.Engine.Purchasing;
+
+/// <summary>A platform-specific part of a store.</summary>
+public interface IStoreExtension
+{
+}

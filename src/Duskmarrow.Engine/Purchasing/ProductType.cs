@@ -1,0 +1,8 @@
+namespace Duskmarrow.Engine.Purchasing;
+
+public enum ProductType
+{
+    CONSUMABLE,
+    NON_CONSUMABLE,
+    SUBSCRIPTION,
+}

@@ -1,0 +1,13 @@
+namespace Duskmarrow.Engine.Purchasing;
+
+public enum PurchaseFailureReason
+{
+    PURCHASING_UNAVAILABLE,
+    EXISTING_PURCHASE_PENDING,
+    PRODUCT_UNAVAILABLE,
+    SIGNATURE_INVALID,
+    USER_CANCELLED,
+    PAYMENT_DECLINED,
+    DUPLICATE_TRANSACTION,
+    UNKNOWN,
+}

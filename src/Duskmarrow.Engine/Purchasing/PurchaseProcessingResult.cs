@@ -1,0 +1,7 @@
+namespace Duskmarrow.Engine.Purchasing;
+
+public enum PurchaseProcessingResult
+{
+    COMPLETE,
+    PENDING,
+}

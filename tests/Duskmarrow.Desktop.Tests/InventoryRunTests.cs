@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Text.Json;
+using Duskmarrow.Desktop.App;
+using Duskmarrow.Desktop.Launch;
+using Duskmarrow.EmbeddedBackend;
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.UI;
+using Duskmarrow.Game;
+using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Combat;
+using Duskmarrow.Game.Economy;
+using Duskmarrow.Game.Menus;
+using Duskmarrow.Game.Scenes;
+
+namespace Duskmarrow.Desktop.Tests;
+
+/// <summary>
+/// A player's way to a new weapon, headless against the embedded backend in one data folder: open the
+/// inventory, buy the second weapon, equip it and play; then the program, started again on the same
+/// folder, gives the player that weapon in a level and reports it.
+/// </summary>
+[Collection("Engine")]
+public sealed class InventoryRunTests : IDisposable
+{
+    private const string RIFLE = "weapon_automatic_rifle";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "duskmarrow-inventory-run-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void TheWeaponBoughtAndEquippedInTheInventory_IsTheOneTheNextLevelGives_AndTheReportNames()
+    {
+        string dataDir = Path.Combine(_dir, "data");
+        int rifleIndex = BuyAndEquipTheSecondWeaponThenPlay(dataDir);
+
+        var report = Path.Combine(_dir, "report.json");
+        var parsed = CommandLine.Parse($"--headless --scene GameScene --level 0 --frames 120 --seed 2 --data-dir {dataDir} --report {report}".Split(' '));
+        Assert.Equal(CommandLine.EXIT_OK, new DesktopApp(parsed.Options!).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(rifleIndex, doc.RootElement.GetProperty("weapon").GetInt32());
+        // 500 to start with, 100 added, 600 paid.
+        Assert.Equal(0, doc.RootElement.GetProperty("account").GetProperty("coins").GetInt32());
+    }
+
+    private static int BuyAndEquipTheSecondWeaponThenPlay(string dataDir)
+    {
+        var host = new GameHost(dataDir, seed: 1);
+        var dbPath = Path.Combine(host.DataDirectory, "backend", "duskmarrow.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(dbPath)!);
+        var backend = new EmbeddedBackendClient(dbPath, host.Engine.MainQueue.Post);
+        try
+        {
+            host.Input.ScreenSize = new Vector2(1920, 1080);
+            BackendServices.Client = backend;
+            GameStartup.Prepare(host.Scenes);
+            var stats = RunStats.Create();
+            BootScene.Target = new BootTarget(InventoryScene.NAME);
+            host.LoadScene(BootScene.NAME);
+
+            bool Until(Func<bool> condition)
+            {
+                for (int frame = 0; frame < 600; frame++)
+                {
+                    if (condition()) return true;
+                    host.Step();
+                    backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+                }
+                return condition();
+            }
+            void Click(Component element)
+            {
+                host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
+                host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
+                host.Input.SetMouseButton(0, true);
+                host.Step();
+                host.Input.SetMouseButton(0, false);
+                host.Step();
+                backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+            }
+            List<InventoryItem> Entries() => host.FindAll<InventoryItem>().Where(e => e.CatalogItem != null).ToList();
+
+            Assert.True(Until(() => host.Scenes.ActiveScene == InventoryScene.NAME && Entries().Count == 7), "the inventory did not fill");
+            CoinsManager.Instance!.AddCoinsToUserAccount(100);
+            Assert.True(Until(() => CoinsManager.Instance.GetCoins() == 600));
+
+            var entry = Entries()[1];
+            Assert.Equal(RIFLE, entry.CatalogItem!.itemId);
+            var rifle = WeaponsManager.Instance!.GetWeaponWithItemId(RIFLE)!;
+            Click(entry.buyBtn!);
+            Assert.True(Until(() => rifle.isOwned && entry.equipBtn!.SceneObject.ActiveInHierarchy), "the rifle was not bought");
+            Assert.Equal(0, CoinsManager.Instance.GetCoins());
+
+            Click(entry.equipBtn!);
+            Assert.True(Until(() => rifle.isEquipped && !WeaponsManager.Instance.IsScriptRunning), "the rifle was not equipped");
+            Assert.Equal(InventoryItem.EQUIPPED_TEXT, entry.equipBtnText!.text);
+            Assert.Equal(InventoryItem.EQUIP_TEXT, Entries()[0].equipBtnText!.text);
+
+            Click(host.FindByName("Play Button")!.GetComponent<Button>()!);
+            Assert.True(Until(() => stats.weapon >= 0), "no level armed the player");
+            Assert.Equal(GameScene.NAME, host.Scenes.ActiveScene);
+            Assert.Equal(rifle.index, stats.weapon);
+            Assert.Equal(rifle.index, host.Find<Player>()!.currentWeaponIndex);
+            return rifle.index;
+        }
+        finally
+        {
+            Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
+            host.Dispose();
+            backend.Dispose();
+            BackendServices.Client = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

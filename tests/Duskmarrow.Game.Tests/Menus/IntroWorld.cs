@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Duskmarrow.Backend;
+using Duskmarrow.EmbeddedBackend;
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Input;
+using Duskmarrow.Engine.UI;
+using Duskmarrow.Game.Account;
+using Duskmarrow.Game.Menus;
+using Duskmarrow.Game.Scenes;
+using Duskmarrow.Game.Tests.Account;
+
+namespace Duskmarrow.Game.Tests.Menus;
+
+/// <summary>
+/// The game as the program starts it, in the intro scene, on the embedded backend. The data folder is
+/// the device (its identity lives there); two worlds on one database and two folders are two devices of
+/// one backend. The window is 1920x1080, one reference pixel per pixel.
+/// </summary>
+internal sealed class IntroWorld : IDisposable
+{
+    private readonly string? _ownedFolder;
+
+    public IntroWorld(string? databasePath = null, string? dataFolder = null, bool loadIntro = true)
+    {
+        if (databasePath == null)
+        {
+            _ownedFolder = Path.Combine(Path.GetTempPath(), "duskmarrow-intro-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_ownedFolder);
+            databasePath = Path.Combine(_ownedFolder, "backend.db");
+        }
+        DatabasePath = databasePath;
+        Host = new GameHost(dataFolder ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "device-" + Guid.NewGuid().ToString("N")[..8]));
+        Host.Input.ScreenSize = new Vector2(1920, 1080);
+        Service = GameBackendService.OpenSqlite(databasePath, options: new BackendOptions { PasswordIterations = 1_000 });
+        Backend = new EmbeddedBackendClient(Service, Host.Engine.MainQueue.Post);
+        Client = new RecordingBackendClient(Backend);
+        BackendServices.Client = Client;
+        PlayerManager.OnUserLoggedIn += LoggedIn.Add;
+        PlayerManager.OnLoginError += LoginErrors.Add;
+        GameStartup.Prepare(Host.Scenes);
+        if (loadIntro) Host.LoadScene(IntroScene.NAME);
+    }
+
+    public string DatabasePath { get; }
+
+    public GameHost Host { get; }
+
+    public GameBackendService Service { get; }
+
+    public EmbeddedBackendClient Backend { get; }
+
+    public RecordingBackendClient Client { get; }
+
+    public List<PlayerData> LoggedIn { get; } = new();
+
+    public List<BackendError> LoginErrors { get; } = new();
+
+    public IntroSceneManager Intro => Host.Find<IntroSceneManager>() ?? throw new Xunit.Sdk.XunitException("no intro screen");
+
+    public string Scene => Host.Scenes.ActiveScene;
+
+    public UiSystem Ui => Host.Engine.GetSystem<UiSystem>()!;
+
+    public SceneObject Named(string name) => Host.FindByName(name) ?? throw new Xunit.Sdk.XunitException($"no object named \"{name}\"");
+
+    public bool Shows(string name) => Host.FindByName(name) is { } o && o.ActiveInHierarchy;
+
+    public string Message => Intro.infoDialog!.dialogMessage!.text;
+
+    /// <summary>Calls made to the backend other than the start-up login, in order.</summary>
+    public List<string> Calls => Client.Calls;
+
+    /// <summary>Steps frames, or while backend calls are outstanding waits for their answers without stepping.</summary>
+    public bool PumpUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            if (Client.Pending > 0)
+            {
+                Thread.Sleep(1);
+                Host.DrainMainThread();
+            }
+            else
+            {
+                Host.Step();
+            }
+        }
+        return true;
+    }
+
+    public void Pump(Func<bool> condition, string what) =>
+        Assert.True(PumpUntil(condition), "timed out waiting for " + what + "; login errors: " +
+            string.Join("; ", LoginErrors.Select(e => e.errorCode + " " + e.errorMessage)) + "; log: " + string.Join(" | ", Host.LogTexts.TakeLast(8)));
+
+    public void Settle()
+    {
+        Pump(() => Client.Pending == 0, "the backend's answers");
+        Host.Step(2);
+        Pump(() => Client.Pending == 0, "the backend's answers");
+    }
+
+    /// <summary>Runs until the intro has the start-up login's answer and its buttons are set.</summary>
+    public void AwaitStartup() => Pump(() => LoggedIn.Count + LoginErrors.Count > 0 && Client.Pending == 0 && Host.FrameCount > 2, "the start-up login");
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Presses and releases the pointer over the middle of the named element, as a player would.</summary>
+    public void Click(string name)
+    {
+        Ui.BuildDrawList(new UiDrawList(), Host.Input.ScreenSize);
+        var element = Named(name);
+        Assert.True(element.ActiveInHierarchy, name + " is not showing");
+        var at = element.GetComponent<UiRect>()!.ScreenRect.Center;
+        Host.Input.SetPointer(at);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step();
+        Host.Input.SetMouseButton(0, false);
+        Host.Step();
+    }
+
+    public void Type(string text)
+    {
+        Host.Input.TypeText(text);
+        Host.Step();
+    }
+
+    public void Key(KeyCode key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Step();
+        Host.Input.SetKey(key, false);
+        Host.Step();
+    }
+
+    /// <summary>Clicks into the named field and types <paramref name="text"/> after what it holds.</summary>
+    public void Fill(string field, string text)
+    {
+        Click(field);
+        Type(text);
+    }
+
+    public void Dispose()
+    {
+        PlayerManager.OnUserLoggedIn -= LoggedIn.Add;
+        PlayerManager.OnLoginError -= LoginErrors.Add;
+        BackendServices.Client = null;
+        Backend.Dispose();
+        Host.Dispose();
+        Service.Dispose();
+        if (_ownedFolder == null) return;
+        try { Directory.Delete(_ownedFolder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
