@@ -161,7 +161,10 @@ public sealed class GameSettings : EngineSystem
 
     // ---- key bindings -------------------------------------------------------------
 
-    public static string BindingKey(InputAction action) => "bind_" + action.ToString().ToLowerInvariant();
+    // Made once rather than on every read: the controls read the bindings every frame.
+    private static readonly string[] BindingKeys = Actions.Select(a => "bind_" + a.ToString().ToLowerInvariant()).ToArray();
+
+    public static string BindingKey(InputAction action) => BindingKeys[(int)action];
 
     public static InputBinding DefaultBinding(InputAction action) => action switch
     {
