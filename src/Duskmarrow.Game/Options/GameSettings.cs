@@ -51,6 +51,9 @@ public sealed class GameSettings : EngineSystem
         if (settings != null) return settings;
         settings = engine.AddSystem(new GameSettings());
         settings.Apply();
+        // The menu's sound toggle writes its key straight to the store: every scene starts from what
+        // the store holds now.
+        engine.Scenes.Loaded += settings.SceneLoaded;
         return settings;
     }
 
@@ -255,6 +258,10 @@ public sealed class GameSettings : EngineSystem
         mixer.SetVolume(AudioChannel.AMBIENCE, AmbienceVolume / 100f);
         Engine.GetOrAddSystem<UiSystem>().InterfaceScale = InterfaceScale;
     }
+
+    private void SceneLoaded(string scene) => Apply();
+
+    public override void Dispose() => Engine.Scenes.Loaded -= SceneLoaded;
 
     // ---- reading and writing ------------------------------------------------------
 

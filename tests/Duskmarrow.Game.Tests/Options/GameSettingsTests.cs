@@ -112,6 +112,13 @@ public sealed class GameSettingsTests
         Assert.Equal((0, 0f), (s.MasterVolume, AudioMixer.Of(host.Engine).Master));
         s.SoundOn = true;
         Assert.Equal((30, 0.3f), (s.MasterVolume, AudioMixer.Of(host.Engine).Master));
+
+        // Muted here, then the menu's toggle writes its key by itself: the next scene plays again.
+        s.MasterVolume = 0;
+        Settings.SetInt(GameSettings.SOUND_SETTING, 1);
+        host.Scenes.Register("Next", () => { });
+        host.LoadScene("Next");
+        Assert.Equal(0.3f, AudioMixer.Of(host.Engine).Master);
     }
 
     [Fact]
