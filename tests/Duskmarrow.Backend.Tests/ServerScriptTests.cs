@@ -196,6 +196,25 @@ public sealed class ServerScriptTests : IDisposable
         Assert.Equal(["weapon_handgun"], Service.GetInventory(ticket).Items.Where(i => i.CustomData["isEquipped"] == "true").Select(i => i.ItemId));
     }
 
+    [Theory]
+    [InlineData("new", "another player's copy")]
+    [InlineData("old", "another player's copy")]
+    [InlineData("new", "made up")]
+    public void UpdateWeaponsStateRefusesCopiesThatAreNotTheCallers(string field, string which)
+    {
+        string ticket = _backend.NewPlayer();
+        string otherCopy = Owned(_backend.NewPlayer(), "weapon_handgun").ItemInstanceId;
+        string foreign = which == "made up" ? "copy-that-does-not-exist" : otherCopy;
+        string mine = Owned(ticket, "weapon_handgun").ItemInstanceId;
+        var arguments = field == "new"
+            ? new { oldWeaponInstanceId = mine, newWeaponInstanceId = foreign }
+            : new { oldWeaponInstanceId = foreign, newWeaponInstanceId = mine };
+
+        Assert.Equal(BackendErrorCode.ITEM_NOT_FOUND, Refusal(ticket, "updateWeaponsState", JsonSerializer.Serialize(arguments)));
+        Assert.Equal("true", Owned(ticket, "weapon_handgun").CustomData["isEquipped"]);
+        Assert.Equal(0, Service.CountEvents(ticket, "script:updateWeaponsState"));
+    }
+
     [Fact]
     public void UpgradeWeaponTakesTheGemPriceAndRaisesDamageAndPrice()
     {

@@ -17,9 +17,9 @@ using Duskmarrow.Game.Scenes;
 namespace Duskmarrow.Desktop.Tests;
 
 /// <summary>
-/// A player's way to a new weapon, headless against the embedded backend in one data folder: open the
-/// inventory, buy the second weapon, equip it and play; then the program, started again on the same
-/// folder, gives the player that weapon in a level and reports it.
+/// A player's way to a new weapon, headless against the embedded backend in one data folder: from the main
+/// menu open the inventory, buy the second weapon, equip it, go back and play; then the program, started
+/// again on the same folder, gives the player that weapon in a level and reports it.
 /// </summary>
 [Collection("Engine")]
 public sealed class InventoryRunTests : IDisposable
@@ -56,7 +56,7 @@ public sealed class InventoryRunTests : IDisposable
             BackendServices.Client = backend;
             GameStartup.Prepare(host.Scenes);
             var stats = RunStats.Create();
-            BootScene.Target = new BootTarget(InventoryScene.NAME);
+            BootScene.Target = BootTarget.MainPage;
             host.LoadScene(BootScene.NAME);
 
             bool Until(Func<bool> condition)
@@ -80,8 +80,15 @@ public sealed class InventoryRunTests : IDisposable
                 backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
             }
             List<InventoryItem> Entries() => host.FindAll<InventoryItem>().Where(e => e.CatalogItem != null).ToList();
+            Button Named(string name) => host.FindByName(name)!.GetComponent<Button>()!;
+            // A page switch fades for 0.6 s.
+            void AwaitFade() => host.StepSeconds(1f);
 
-            Assert.True(Until(() => host.Scenes.ActiveScene == InventoryScene.NAME && Entries().Count == 7), "the inventory did not fill");
+            Assert.True(Until(() => host.Scenes.ActiveScene == MainScene.NAME), "the main menu did not open");
+            AwaitFade();
+            Click(Named("Inventory Button"));
+            Assert.True(Until(() => Entries().Count == 7), "the inventory did not fill");
+            AwaitFade();
             CoinsManager.Instance!.AddCoinsToUserAccount(100);
             Assert.True(Until(() => CoinsManager.Instance.GetCoins() == 600));
 
@@ -97,7 +104,9 @@ public sealed class InventoryRunTests : IDisposable
             Assert.Equal(InventoryItem.EQUIPPED_TEXT, entry.equipBtnText!.text);
             Assert.Equal(InventoryItem.EQUIP_TEXT, Entries()[0].equipBtnText!.text);
 
-            Click(host.FindByName("Play Button")!.GetComponent<Button>()!);
+            Click(Named("Inventory Back Button"));
+            AwaitFade();
+            Click(Named("Play Button"));
             Assert.True(Until(() => stats.weapon >= 0), "no level armed the player");
             Assert.Equal(GameScene.NAME, host.Scenes.ActiveScene);
             Assert.Equal(rifle.index, stats.weapon);

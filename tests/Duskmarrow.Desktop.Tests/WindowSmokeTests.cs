@@ -12,7 +12,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [InlineData("--scene Showroom --seconds 1", "Showroom")]
+    [InlineData("--scene MainScene --seconds 2", "MainScene")]
     [InlineData("--scene GameScene --level 0 --weapon 0 --bot --seconds 5 --seed 1", "GameScene")]
+    [InlineData("--scene AdvertPreview --seconds 4", "AdvertPreview")]
+    [InlineData("--scene CheckoutPreview --seconds 2", "CheckoutPreview")]
     public async Task TheWindowDrawsTheSceneAndSavesItsLastFrame(string options, string endScene)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -44,6 +44,7 @@ internal static class AccountReadBack
             CurrentLevel = saved?.currentLevel,
             KilledZombiesCount = saved?.killedZombiesCount,
             Headshots = saved?.headshots,
+            Weapons = inventory?.inventory.Select(i => i.itemId ?? "").Order(StringComparer.Ordinal).ToList(),
         };
     }
 }

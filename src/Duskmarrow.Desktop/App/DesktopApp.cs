@@ -6,9 +6,11 @@ using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Storage;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Options;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -94,6 +96,8 @@ internal sealed class DesktopApp
         }
         using (host)
         {
+            ShippedServices.InstallAll(host.Engine);
+            ServicePages.Install(host.Engine);
             string? contentProblem = SceneCatalog.RegisterAll(host.Scenes, _options.ShowroomZombies ?? 1);
             string scene = SceneCatalog.StartScene(host.Scenes, _options);
             if (!host.Scenes.IsRegistered(scene))
@@ -170,6 +174,10 @@ internal sealed class DesktopApp
             // before the next frame, so answers come a frame after their call and a seed repeats its run.
             if (backend != null && !backend.Client.WaitUntilIdle(TimeSpan.FromSeconds(30)))
                 Log.Warning("the local backend did not answer within 30 seconds");
+            // The player record loads from the save store on a thread of its own, and the login's answer
+            // waits for it: without this wait the frames of a short run could all pass before the login.
+            if (!SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(30)))
+                Log.Warning("the save store did not finish its work within 30 seconds");
         }
         return CommandLine.EXIT_OK;
     }
@@ -219,6 +227,7 @@ internal sealed class DesktopApp
         var interval = Stopwatch.StartNew();
         var run = Stopwatch.StartNew();
         using var window = new WindowSettings(GameSettings.Of(host.Engine), _options.Uncapped);
+        var trace = _options.UiTrace is { } traceFolder ? new UiTrace(traceFolder) : null;
         bool first = true;
         while (true)
         {
@@ -237,6 +246,7 @@ internal sealed class DesktopApp
             bool last = closing || LimitReached(host);
             BeginDrawing();
             renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
+            trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
             window.Pacer?.Wait();

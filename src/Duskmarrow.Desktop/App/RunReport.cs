@@ -82,6 +82,9 @@ internal sealed record RunReport
         [JsonPropertyName("killedZombiesCount")] public int? KilledZombiesCount { get; init; }
 
         [JsonPropertyName("headshots")] public int? Headshots { get; init; }
+
+        /// <summary>Item identifiers of the weapons the account owns on the backend, sorted.</summary>
+        [JsonPropertyName("weapons")] public List<string>? Weapons { get; init; }
     }
 
     private static readonly JsonSerializerOptions Json = new()

@@ -33,6 +33,7 @@ internal static class SceneCatalog
     /// </summary>
     public static string? RegisterAll(SceneRegistry registry, int showroomZombies)
     {
+        ServicePreviews.Register(registry);
         try
         {
             GameStartup.Prepare(registry, showroomZombies);
@@ -63,12 +64,12 @@ internal static class SceneCatalog
                 : BootTarget.MainPage;
             return BootScene.NAME;
         }
-        if (requested == ShowroomScene.NAME || requested == INTRO_SCENE || !boot || !registry.IsRegistered(requested)) return requested;
+        if (requested == ShowroomScene.NAME || requested == INTRO_SCENE || ServicePreviews.IsPreview(requested) || !boot || !registry.IsRegistered(requested)) return requested;
         if (requested != BootScene.NAME) BootScene.Target = new BootTarget(requested, options.Level ?? -1, options.Weapon ?? -1);
         else if (options.Level is { } l) BootScene.Target = BootTarget.ForLevel(l, options.Weapon ?? -1);
         return BootScene.NAME;
     }
 
     /// <summary>Scenes that run without the game's backend.</summary>
-    public static bool NeedsBackend(string scene) => scene != ShowroomScene.NAME;
+    public static bool NeedsBackend(string scene) => scene != ShowroomScene.NAME && !ServicePreviews.IsPreview(scene);
 }

@@ -28,6 +28,7 @@ internal static class CommandLine
           --data-dir DIR          where saves, settings and the local backend live
           --bot                   let an automatic player play
           --bot-skill X           the automatic player's skill, 0 (a beginner) to 1 (a perfect aim, the default); implies --bot
+          --ui-trace DIR          keep the interface's visible texts in DIR/ui.json, and capture DIR/NAME.png on DIR/NAME.capture
           --balance-report FILE   play every level with every weapon headless at skill 0.5 and write the table (markdown)
           --backend URL           use a hosted backend (http or https)
           --showroom-zombies N    zombie figures in the Showroom (0 to 200)
@@ -42,7 +43,7 @@ internal static class CommandLine
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--scene", "--level", "--weapon", "--seconds", "--frames", "--screenshot", "--report", "--seed",
-        "--data-dir", "--backend", "--showroom-zombies", "--write-levels", "--bot-skill", "--balance-report",
+        "--data-dir", "--backend", "--showroom-zombies", "--write-levels", "--bot-skill", "--balance-report", "--ui-trace",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -89,6 +90,7 @@ internal static class CommandLine
             o = next;
         }
         if (o.Headless && o.Screenshot != null) return Fail("option --screenshot needs a window; drop --headless");
+        if (o.Headless && o.UiTrace != null) return Fail("option --ui-trace needs a window; drop --headless");
         if (o.WriteLevels != null && o.Seed == null) return Fail("option --write-levels needs --seed, so that the list can be made again");
         return new ParseResult(o, null);
     }
@@ -123,6 +125,8 @@ internal static class CommandLine
                     || skill < 0f || skill > 1f)
                     return (o, $"option --bot-skill needs a number from 0 to 1, not \"{value}\"");
                 return (o with { BotSkill = skill, Bot = true }, null);
+            case "--ui-trace":
+                return NonEmpty(value, name) ?? (o with { UiTrace = value }, null);
             case "--balance-report":
                 return NonEmpty(value, name) ?? (o with { BalanceReport = value }, null);
             case "--report":

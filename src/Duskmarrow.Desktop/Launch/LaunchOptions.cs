@@ -47,5 +47,8 @@ public sealed record LaunchOptions
     /// <summary>Write the generated level list to this file and quit.</summary>
     public string? WriteLevels { get; init; }
 
+    /// <summary>Keep the visible texts of the interface in this folder for a driver outside the program.</summary>
+    public string? UiTrace { get; init; }
+
     public bool Help { get; init; }
 }

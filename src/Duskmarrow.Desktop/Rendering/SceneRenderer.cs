@@ -60,6 +60,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls for meshes in the last frame (after culling and batching).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The interface as the last frame drew it.</summary>
+    public UiDrawList UiList => _uiList;
+
     public void Draw(GameEngine engine, int width, int height)
     {
         var world = RenderWorld.Of(engine);

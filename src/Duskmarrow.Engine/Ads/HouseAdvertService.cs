@@ -33,6 +33,9 @@ public sealed class HouseAdvertService : EngineSystem, IAdvertisingService
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The frame on which the last advert left the screen; -1 before any.</summary>
+    public int ClosedOnFrame { get; private set; } = -1;
+
     /// <summary>An advert came on screen (on the main thread, between frames): the page shows it.</summary>
     public event Action<AdvertShowing>? AdvertOpened;
 
@@ -123,6 +126,7 @@ public sealed class HouseAdvertService : EngineSystem, IAdvertisingService
         if (!showing.CanClose || Showing != showing) return false;
         showing.IsOpen = false;
         Showing = null;
+        ClosedOnFrame = Engine.FrameCount;
         var advert = showing.Advert;
         advert.State = AdvertState.CLOSED;
         var reward = new AdReward(showing.Unit.rewardType, showing.Unit.rewardAmount);

@@ -125,6 +125,18 @@ public sealed class InputState
 
     public bool GetKeyUp(KeyCode key) => _keysReleased[(int)key];
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> for the caller: whoever reads input later in
+    /// the frame sees no press. Answers whether there was one.
+    /// </summary>
+    public bool ConsumeKeyDown(KeyCode key)
+    {
+        int k = (int)key;
+        bool pressed = _keysPressed[k];
+        _keysPressed[k] = false;
+        return pressed;
+    }
+
     public bool GetMouseButton(int button) => button is >= 0 and <= 2 && _mouseNow[button];
 
     public bool GetMouseButtonDown(int button) => button is >= 0 and <= 2 && _mousePressed[button];

@@ -29,6 +29,9 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The frame on which the last checkout closed; -1 before any.</summary>
+    public int ClosedOnFrame { get; private set; } = -1;
+
     public ProductCollection Products => _products;
 
     /// <summary>The checkout on screen, or null.</summary>
@@ -126,6 +129,7 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
         if (!session.IsOpen || Checkout != session) return;
         session.IsOpen = false;
         Checkout = null;
+        ClosedOnFrame = Engine.FrameCount;
         CheckoutClosed?.Invoke(session);
         var listener = _listener!;
         var product = session.Product;

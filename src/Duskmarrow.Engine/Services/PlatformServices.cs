@@ -1,5 +1,6 @@
 using Duskmarrow.Engine.Ads;
 using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Purchasing;
 
 namespace Duskmarrow.Engine.Services;
@@ -43,6 +44,22 @@ public sealed class PlatformServices : EngineSystem
 
     /// <summary>The local app store when that is the one installed.</summary>
     public LocalAppStore? LocalStore => _store as LocalAppStore;
+
+    /// <summary>
+    /// Whether an advert or a checkout covers the game, or left it on this frame (so that the press
+    /// that closed a page does not also act on the game behind it).
+    /// </summary>
+    public bool IsCoveringGame =>
+        HouseAdverts is { } adverts && (adverts.Showing != null || adverts.ClosedOnFrame == Engine.FrameCount) ||
+        LocalStore is { } store && (store.Checkout != null || store.ClosedOnFrame == Engine.FrameCount);
+
+    /// <summary>
+    /// Esc pressed this frame while a page covers the game. The press is taken before the components'
+    /// every-frame calls, so the game behind the page (a menu going back, a pause panel) never sees it.
+    /// </summary>
+    public bool EscapePressed { get; private set; }
+
+    public override void EarlyUpdate(float dt) => EscapePressed = IsCoveringGame && Engine.Input.ConsumeKeyDown(KeyCode.ESCAPE);
 
     /// <summary>Raised when a service is installed, so that pages can follow it.</summary>
     public event Action? Changed;

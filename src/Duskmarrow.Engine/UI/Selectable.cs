@@ -19,7 +19,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Color normalColor = Color.White;
 
-    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Above white on purpose: the draw clamps each channel, so a control lights up under the pointer.</summary>
+    public Color highlightedColor = new(1.15f, 1.15f, 1.15f);
 
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
 

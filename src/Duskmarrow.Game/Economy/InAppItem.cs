@@ -62,15 +62,15 @@ public sealed class InAppItem : Component
         if (pack == null) Log.Warning($"shop: {productId} is not one of the shop's packs");
         var card = Look.Card(parent, "InAppItem " + productId, EntrySize);
 
-        var icon = UiFactory.CreateRect(card.Transform, "Icon").Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(96f, 96f));
+        var icon = UiFactory.CreateRect(card.Transform, "Icon").Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(96f, 96f), new Vector2(0.5f, 0.5f));
         icon.SceneObject.AddComponent<Image>(i =>
         {
             i.picture = pack?.IsGems == true ? RewardIcons.Gem : RewardIcons.Coin;
             i.preserveAspect = true;
             i.raycastTarget = false;
         });
-        Look.Heading(card.Transform, pack?.Caption ?? productId, 40f, 160f, Look.Warm, "Caption", EntrySize.X - 30f);
-        var price = Look.Heading(card.Transform, "", 36f, 212f, Look.Pale, "Price", EntrySize.X - 30f);
+        Look.Heading(card.Transform, pack?.Caption ?? productId, 40f, 165f, Look.Warm, "Caption", EntrySize.X - 30f);
+        var price = Look.Heading(card.Transform, "", 36f, 215f, Look.Pale, "Price", EntrySize.X - 30f);
 
         InAppItem? item = null;
         var buy = UiFactory.CreateButton(card.Transform, BUY_TEXT, () => item?.BuyProduct(), "Buy Button");

@@ -25,6 +25,9 @@ public sealed class InfoDialog : Component
     /// <summary>True while the backdrop is active (also during the shrink of a hide).</summary>
     public bool IsShowing => SceneObject.ActiveSelf;
 
+    /// <summary>A hide has started and no show came after it.</summary>
+    public bool IsHiding { get; private set; }
+
     public void ShowDialogWithMessage(string message)
     {
         if (dialogMessage != null) dialogMessage.text = message;
@@ -37,9 +40,11 @@ public sealed class InfoDialog : Component
         if (dialogContent == null)
         {
             Log.Error($"{Name}: the dialog has no content to show");
+            IsHiding = false;
             SceneObject.SetActive(true);
             return;
         }
+        IsHiding = false;
         dialogContent.SetActive(false);
         SceneObject.SetActive(true);
         Tween.KillTweensOf(dialogContent.Transform);
@@ -52,6 +57,7 @@ public sealed class InfoDialog : Component
     {
         // A dialog that is not showing has nothing to shrink, and a routine could not run on it.
         if (!SceneObject.ActiveInHierarchy) return;
+        IsHiding = true;
         if (dialogContent != null)
         {
             Tween.KillTweensOf(dialogContent.Transform);
@@ -63,6 +69,7 @@ public sealed class InfoDialog : Component
     public IEnumerator HideDialogAfterTime()
     {
         yield return new WaitSeconds(animDuration);
+        IsHiding = false;
         SceneObject.SetActive(false);
     }
 }

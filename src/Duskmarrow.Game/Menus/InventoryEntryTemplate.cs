@@ -4,6 +4,7 @@ using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Results;
+using Duskmarrow.Game.Templates;
 using Look = Duskmarrow.Game.Scenes.GameOverSceneLook;
 
 namespace Duskmarrow.Game.Menus;
@@ -21,16 +22,18 @@ public static class InventoryEntryTemplate
     public const string BUY_CAPTION = "BUY";
     public const string UPGRADE_CAPTION = "UPGRADE";
 
-    public static readonly Color PictureGround = new(0.025f, 0.022f, 0.06f, 0.96f);
+    public const string PICTURE_GROUND = "inventory_picture_ground";
     public static readonly Color EquippedColor = new(0.2f, 0.5f, 0.34f);
     public static readonly Color UpgradeColor = new(0.3f, 0.55f, 0.78f);
 
     public static readonly Template Template = new(NAME, Build);
 
+    private static readonly Lazy<Picture> _pictureGround = new(BuildPictureGround);
+
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 Right = new(1f, 0.5f);
     private const float BUTTON_WIDTH = 300f;
-    private const float PRICE_WIDTH = 250f;
+    private const float PRICE_WIDTH = 210f;
     private const float ROW_OFFSET = 50f;
 
     private static SceneObject Build()
@@ -50,7 +53,7 @@ public static class InventoryEntryTemplate
         var frame = UiFactory.CreateRect(root.Transform, "Picture").Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(400f, 200f), new Vector2(0f, 0.5f));
         frame.SceneObject.AddComponent<Image>(i =>
         {
-            i.color = PictureGround;
+            i.picture = _pictureGround.Value;
             i.cornerRadius = 16f;
             i.outlineThickness = 2f;
             i.outlineColor = new Color(0.5f, 0.45f, 0.8f, 0.25f);
@@ -64,7 +67,7 @@ public static class InventoryEntryTemplate
         });
 
         float textLeft = 452f;
-        float textWidth = WIDTH - textLeft - BUTTON_WIDTH - PRICE_WIDTH - 70f;
+        float textWidth = WIDTH - textLeft - BUTTON_WIDTH - PRICE_WIDTH - 66f;
         var name = Text(root.Transform, "Weapon Name", 46f, Look.Warm, new Vector2(textLeft, -26f), new Vector2(textWidth, 118f));
         name.wrap = true;
         name.verticalAlign = VerticalAlign.TOP;
@@ -120,24 +123,44 @@ public static class InventoryEntryTemplate
         return button;
     }
 
-    // The amount is right-aligned against the button, so short and long prices end at the same place.
-    private static (SceneObject icon, Label amount) Price(Transform parent, string name, Picture symbol, float y)
+    // The symbol sits against the button and the amount ends at the symbol, so short and long prices line up.
+    private static (SceneObject symbol, Label amount) Price(Transform parent, string name, Picture symbol, float y)
     {
-        var group = UiFactory.CreateRect(parent, name).Place(Right, new Vector2(-50f - BUTTON_WIDTH, y), new Vector2(PRICE_WIDTH, 70f), Right);
-        var iconRect = UiFactory.CreateRect(group.Transform, "Symbol").Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        var group = UiFactory.CreateRect(parent, name).Place(Right, new Vector2(-46f - BUTTON_WIDTH, y), new Vector2(PRICE_WIDTH, 70f), Right);
+        var iconRect = UiFactory.CreateRect(group.Transform, "Symbol").Place(Right, Vector2.Zero, new Vector2(62f, 62f), Right);
         iconRect.SceneObject.AddComponent<Image>(i =>
         {
             i.picture = symbol;
             i.preserveAspect = true;
             i.raycastTarget = false;
         });
-        var amount = UiFactory.CreateLabel(group.Transform, "", 42f, "Amount");
-        amount.GetComponent<UiRect>()!.Stretch(left: 76f);
+        var amount = UiFactory.CreateLabel(group.Transform, "", 44f, "Amount");
+        amount.GetComponent<UiRect>()!.Stretch(right: 74f);
         amount.horizontalAlign = HorizontalAlign.RIGHT;
         amount.color = Color.White;
         amount.effect = TextEffect.SHADOW;
         amount.effectColor = Look.Shadow;
         amount.effectDistance = 3f;
         return (iconRect.SceneObject, amount);
+    }
+
+    /// <summary>The ground behind a weapon: a faint dusk glow in the middle, dark towards the edges.</summary>
+    private static Picture BuildPictureGround()
+    {
+        const int w = 64, h = 32;
+        var picture = new Picture(PICTURE_GROUND, w, h);
+        var centre = new Color(0.16f, 0.12f, 0.27f);
+        var edge = new Color(0.02f, 0.018f, 0.05f);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w * 2f - 1f, dy = (y + 0.5f) / h * 2f - 1f;
+                float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy * 0.8f));
+                picture.SetPixel(x, y, Color.Lerp(centre, edge, MathF.Pow(d, 1.3f)));
+            }
+        }
+        PictureLibrary.Register(picture);
+        return picture;
     }
 }

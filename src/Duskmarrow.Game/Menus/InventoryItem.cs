@@ -48,6 +48,10 @@ public sealed class InventoryItem : Component
 
     private CatalogItem? _catalogItemCache;
 
+    // Set while this entry's purchase waits for its reply: a second press would be refused by the
+    // backend as a weapon already owned and show the player a failure for a purchase that went through.
+    private bool _purchaseSent;
+
     /// <summary>The catalogue item the entry shows; none before the first fill.</summary>
     public CatalogItem? CatalogItem => _catalogItemCache;
 
@@ -59,6 +63,7 @@ public sealed class InventoryItem : Component
     public void PopulateItem(CatalogItem catalogItem)
     {
         _catalogItemCache = catalogItem;
+        _purchaseSent = false;
         var weapon = Weapon();
         if (weapon == null)
         {
@@ -70,7 +75,7 @@ public sealed class InventoryItem : Component
 
         bool owned = weapon.isOwned;
         buyBtn?.SceneObject.SetActive(!owned);
-        if (upgradeBtn != null) upgradeBtn.interactable = owned;
+        OfferUpgrade(owned);
         equipBtn?.SceneObject.SetActive(owned);
         SetEquipText(weapon.isEquipped ? EQUIPPED_TEXT : EQUIP_TEXT);
         if (icon != null) icon.picture = weapon.icon;
@@ -96,7 +101,7 @@ public sealed class InventoryItem : Component
 
     public void OnBuyClicked()
     {
-        if (_catalogItemCache == null) return;
+        if (_catalogItemCache == null || _purchaseSent) return;
         // Compared as whole numbers: a negative balance is below any price.
         long coins = CoinsManager.Instance?.GetCoins() ?? 0;
         if (coins < RawCoinPrice(_catalogItemCache))
@@ -109,6 +114,7 @@ public sealed class InventoryItem : Component
             Log.Error("inventory: there is no weapon list; the purchase was not sent");
             return;
         }
+        _purchaseSent = true;
         weapons.BuyItemByItemId(_catalogItemCache, OnBuyCallback);
     }
 
@@ -143,6 +149,7 @@ public sealed class InventoryItem : Component
     /// <summary>The purchase's outcome; it may come more than once for one purchase, and repeating changes nothing.</summary>
     public void OnBuyCallback(bool success)
     {
+        _purchaseSent = false;
         if (!success)
         {
             ShowMessage(SOMETHING_WENT_WRONG_MESSAGE);
@@ -152,7 +159,7 @@ public sealed class InventoryItem : Component
         if (weapon != null) weapon.isOwned = true;
         if (!this.IsAlive()) return;
         HidePrice();
-        if (upgradeBtn != null) upgradeBtn.interactable = true;
+        OfferUpgrade(true);
         buyBtn?.SceneObject.SetActive(false);
         equipBtn?.SceneObject.SetActive(true);
     }
@@ -193,6 +200,15 @@ public sealed class InventoryItem : Component
     }
 
     private WeaponScriptableObject? Weapon() => WeaponsManager.Instance?.GetWeaponWithItemId(_catalogItemCache?.itemId);
+
+    private void OfferUpgrade(bool offered)
+    {
+        if (upgradeBtn == null) return;
+        upgradeBtn.interactable = offered;
+        // The button's state greys its ground only; its caption fades with it so it does not read as live.
+        if (upgradeBtn.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+            caption.color = caption.color with { A = offered ? 1f : 0.45f };
+    }
 
     private void SetEquipText(string text)
     {

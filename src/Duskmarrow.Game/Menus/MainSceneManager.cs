@@ -48,7 +48,7 @@ public sealed class MainSceneManager : Component
     public InfoDialog? energyDialog;
 
     /// <summary>The profile panel the profile button opens.</summary>
-    public InfoDialog? profilePanel;
+    public ProfileManager? profile;
 
     private CanvasGroup? _openedPage;
 
@@ -60,6 +60,7 @@ public sealed class MainSceneManager : Component
         CoinsManager.OnGemsUpdated += OnGemsUpdated;
         EnergyManager.OnEnergyChanged += OnEnergyChanged;
         EnergyManager.OnEnergyTimerUpdated += OnEnergyTimerUpdated;
+        PlayerManager.OnUserLoggedIn += OnUserLoggedIn;
         var ads = AdsManager.Instance;
         watchAdForEnergy?.SetActive(ads.IsAlive() && ads!.CanShowExtraEnergyAd());
     }
@@ -70,6 +71,7 @@ public sealed class MainSceneManager : Component
         CoinsManager.OnGemsUpdated -= OnGemsUpdated;
         EnergyManager.OnEnergyChanged -= OnEnergyChanged;
         EnergyManager.OnEnergyTimerUpdated -= OnEnergyTimerUpdated;
+        PlayerManager.OnUserLoggedIn -= OnUserLoggedIn;
     }
 
     protected override void OnDestroy() => Singleton.Release(ref Instance, this);
@@ -96,6 +98,17 @@ public sealed class MainSceneManager : Component
         SetText(energyText, energy.ToString(CultureInfo.InvariantCulture) + "/" + maxEnergy.ToString(CultureInfo.InvariantCulture));
 
     public void OnEnergyTimerUpdated(string? value) => SetText(energyCounterText, value ?? "");
+
+    /// <summary>
+    /// A login hands its balances to the wallet and energy without their events; a login that ends while
+    /// the menu shows (a slow reply, a retried start-up login) still reaches the labels this way.
+    /// </summary>
+    public void OnUserLoggedIn(PlayerData playerData)
+    {
+        OnCoinsUpdated(playerData.coins);
+        OnGemsUpdated(playerData.gems);
+        OnEnergyChanged(playerData.energy, playerData.maxEnergy);
+    }
 
     public void OnStartLevel()
     {
@@ -190,8 +203,8 @@ public sealed class MainSceneManager : Component
 
     public void OpenProfile()
     {
-        if (profilePanel == null) Log.Warning("MainSceneManager: there is no profile panel to open");
-        else profilePanel.ShowDialog();
+        if (profile == null) Log.Warning("MainSceneManager: there is no profile panel to open");
+        else profile.ShowPanel();
     }
 
     public void Quit() => SceneObject.Engine.RequestQuit();

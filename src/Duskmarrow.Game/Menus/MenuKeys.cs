@@ -4,8 +4,8 @@ using Duskmarrow.Engine.Input;
 namespace Duskmarrow.Game.Menus;
 
 /// <summary>
-/// Esc in the main menu, as desktop players expect it: it first closes an open message dialog, and
-/// otherwise goes back to the main page from any other page.
+/// Esc in the main menu, as desktop players expect it: back to the main page from any other page. An
+/// open dialog or the profile panel takes Esc for itself (it closes), so the page stays while one shows.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -14,16 +14,9 @@ public sealed class MenuKeys : Component
     protected override void Update()
     {
         if (menu == null || !GameInput.GetKeyDown(KeyCode.ESCAPE)) return;
-        if (menu.infoDialog != null && menu.infoDialog.SceneObject.ActiveSelf)
-        {
-            menu.infoDialog.HideDialog();
-            return;
-        }
-        if (menu.profilePanel != null && menu.profilePanel.SceneObject.ActiveSelf)
-        {
-            menu.profilePanel.HideDialog();
-            return;
-        }
+        if (Showing(menu.infoDialog) || Showing(menu.profile?.infoDialog)) return;
         if (!menu.IsOnMainPage()) menu.ReturnToMainCanvas();
     }
+
+    private static bool Showing(InfoDialog? dialog) => dialog.IsAlive() && dialog!.SceneObject.ActiveSelf;
 }

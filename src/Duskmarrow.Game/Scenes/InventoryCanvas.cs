@@ -13,7 +13,7 @@ internal static class InventoryCanvas
 
     public static CanvasGroup Build(Transform pages, MainSceneManager menu)
     {
-        var page = MenuLook.Page(pages, "Inventory Canvas", visible: false);
+        var page = MainMenuLook.Page(pages, "Inventory Canvas", visible: false);
         Look.Heading(page.Transform, TITLE_TEXT, 84f, 70f, Look.Warm, "Inventory Title");
         ShopPage.BackButton(page.Transform, menu, "Inventory Back Button");
         var body = UiFactory.CreateRect(page.Transform, "Inventory Body").Stretch(top: HEADER_HEIGHT);

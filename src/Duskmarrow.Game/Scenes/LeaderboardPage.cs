@@ -29,7 +29,7 @@ internal static class LeaderboardPage
 
     public static CanvasGroup Build(Transform pages, MainSceneManager menu)
     {
-        var page = MenuLook.Page(pages, "Leaderboard Page", visible: false);
+        var page = MainMenuLook.Page(pages, "Leaderboard Page", visible: false);
         var t = page.Transform;
         var middle = new Vector2(0.5f, 0.5f);
         Look.Heading(t, TITLE_TEXT, 84f, 70f, Look.Warm, "Leaderboard Title");
@@ -47,7 +47,7 @@ internal static class LeaderboardPage
         list.spacing = 8f;
         list.padding = 4f;
 
-        var guest = MenuLook.Panel(t, "Guest Message", middle, new Vector2(0f, -40f), new Vector2(1100f, 300f), Look.CardColor);
+        var guest = MainMenuLook.Panel(t, "Guest Message", middle, new Vector2(0f, -40f), new Vector2(1100f, 300f), Look.CardColor);
         var text = UiFactory.CreateLabel(guest.Transform, GUEST_MESSAGE, 48f, "Message Text");
         text.GetComponent<UiRect>()!.Stretch(60f, 30f, 60f, 30f);
         text.wrap = true;
@@ -71,10 +71,10 @@ internal static class LeaderboardPage
         var rect = new SceneObject("Leaderboard Row").AddComponent<UiRect>(r => r.sizeDelta = new Vector2(LIST_WIDTH, ROW_HEIGHT));
         rect.SceneObject.AddComponent<Image>(i =>
         {
-            i.color = MenuLook.RowColor;
+            i.color = MainMenuLook.RowColor;
             i.cornerRadius = 14f;
             i.outlineThickness = 2f;
-            i.outlineColor = MenuLook.RowEdge;
+            i.outlineColor = MainMenuLook.RowEdge;
         });
         var (position, username, score) = Columns(rect.Transform, "", "", "", 36f, Color.White);
         position.color = Look.Warm;
@@ -91,11 +91,11 @@ internal static class LeaderboardPage
     {
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
-        var rankLabel = MenuLook.Text(row, rank, "Position", left, new Vector2(80f, 0f), new Vector2(120f, fontSize * 1.4f), fontSize, color);
-        var nameLabel = MenuLook.Text(row, name, "Username", left, new Vector2(560f, 0f), new Vector2(760f, fontSize * 1.4f), fontSize, color,
+        var rankLabel = MainMenuLook.Text(row, rank, "Position", left, new Vector2(80f, 0f), new Vector2(120f, fontSize * 1.4f), fontSize, color);
+        var nameLabel = MainMenuLook.Text(row, name, "Username", left, new Vector2(560f, 0f), new Vector2(760f, fontSize * 1.4f), fontSize, color,
             HorizontalAlign.LEFT);
         nameLabel.clipToRect = true;
-        var scoreLabel = MenuLook.Text(row, score, "Score", right, new Vector2(-150f, 0f), new Vector2(260f, fontSize * 1.4f), fontSize, color,
+        var scoreLabel = MainMenuLook.Text(row, score, "Score", right, new Vector2(-150f, 0f), new Vector2(260f, fontSize * 1.4f), fontSize, color,
             HorizontalAlign.RIGHT);
         return (rankLabel, nameLabel, scoreLabel);
     }

@@ -49,7 +49,10 @@ public static class MainScene
         menu.inventoryCanvas = InventoryCanvas.Build(pages.Transform, menu);
         // Its own canvas on top: the dialog draws over every page and its backdrop takes every press.
         var dialogs = UiFactory.CreateCanvas("Dialog Canvas", DIALOG_SORT_ORDER);
+        menu.profile = ProfilePanelBuilder.Build(dialogs.Transform);
+        // Built after the panel, so that the panel's messages show over it.
         menu.infoDialog = InfoDialogBuilder.Message(dialogs.Transform);
+        menu.profile.SetMessageDialog(menu.infoDialog);
     }
 
     private static void BuildBar(Transform canvas, MainSceneManager menu)
@@ -59,21 +62,21 @@ public static class MainScene
         bar.anchorMax = new Vector2(1f, 1f);
         bar.SceneObject.AddComponent<Image>(i => i.color = new Engine.Graphics.Color(0.04f, 0.035f, 0.09f, 0.7f));
 
-        MenuLook.Button(bar.Transform, PROFILE_TEXT, "Profile Button", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(250f, 90f),
-            menu.OpenProfile, MenuLook.Quiet, 36f);
-        MenuLook.Button(bar.Transform, QUIT_TEXT, "Quit Button", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(190f, 90f),
-            menu.Quit, MenuLook.Quiet, 36f);
+        MainMenuLook.Button(bar.Transform, PROFILE_TEXT, "Profile Button", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(250f, 90f),
+            menu.OpenProfile, MainMenuLook.Quiet, 36f);
+        MainMenuLook.Button(bar.Transform, QUIT_TEXT, "Quit Button", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(190f, 90f),
+            menu.Quit, MainMenuLook.Quiet, 36f);
 
         var middle = new Vector2(0.5f, 0.5f);
         var (_, coins) = Look.Amount(bar.Transform, "Coins", RewardIcons.Coin, middle, new Vector2(-330f, 0f), new Vector2(270f, 86f), 56f);
         var (_, gems) = Look.Amount(bar.Transform, "Gems", RewardIcons.Gem, middle, new Vector2(-60f, 0f), new Vector2(230f, 86f), 56f);
 
         var energy = UiFactory.CreateRect(bar.Transform, "Energy").Place(middle, new Vector2(270f, 0f), new Vector2(380f, 130f), middle);
-        MenuLook.Text(energy.Transform, ENERGY_CAPTION, "Energy Caption", new Vector2(0f, 0.5f), new Vector2(70f, 22f), new Vector2(150f, 40f), 28f,
+        MainMenuLook.Text(energy.Transform, ENERGY_CAPTION, "Energy Caption", new Vector2(0f, 0.5f), new Vector2(70f, 22f), new Vector2(150f, 40f), 28f,
             Look.Pale);
-        var amount = MenuLook.Text(energy.Transform, "0/0", "Energy Amount", new Vector2(0f, 0.5f), new Vector2(250f, 22f), new Vector2(200f, 70f), 56f,
+        var amount = MainMenuLook.Text(energy.Transform, "0/0", "Energy Amount", new Vector2(0f, 0.5f), new Vector2(250f, 22f), new Vector2(200f, 70f), 56f,
             Engine.Graphics.Color.White, HorizontalAlign.LEFT);
-        var countdown = MenuLook.Text(energy.Transform, "", "Energy Countdown", new Vector2(0f, 0.5f), new Vector2(190f, -36f), new Vector2(380f, 40f),
+        var countdown = MainMenuLook.Text(energy.Transform, "", "Energy Countdown", new Vector2(0f, 0.5f), new Vector2(190f, -36f), new Vector2(380f, 40f),
             28f, Look.Warm);
 
         menu.coinsText = coins;

@@ -25,7 +25,8 @@ internal sealed class AccountWorld : IDisposable
 
     private readonly string? _ownedFolder;
 
-    public AccountWorld(bool createAccount = true, string? folder = null, Action<GameHost>? beforeManagers = null)
+    public AccountWorld(bool createAccount = true, string? folder = null, Action<GameHost>? beforeManagers = null,
+        bool clientCurrencyGrants = true)
     {
         if (folder == null)
         {
@@ -35,7 +36,8 @@ internal sealed class AccountWorld : IDisposable
         Directory.CreateDirectory(folder);
         DatabasePath = Path.Combine(folder, "backend.db");
         Host = new GameHost(Path.Combine(folder, "data"));
-        Service = GameBackendService.OpenSqlite(DatabasePath, options: new BackendOptions { PasswordIterations = 1_000 });
+        Service = GameBackendService.OpenSqlite(DatabasePath,
+            options: new BackendOptions { PasswordIterations = 1_000, ClientCurrencyGrants = clientCurrencyGrants });
         Backend = new EmbeddedBackendClient(Service, Host.Engine.MainQueue.Post);
         Client = new RecordingBackendClient(Backend);
         BackendServices.Client = Client;

@@ -48,6 +48,28 @@ public sealed class CoinsManagerTests
     }
 
     [Fact]
+    public void ABackendThatGrantsRewardsItself_RefusesTheWalletsAdd_AndTheWalletShowsWhatTheBackendHolds()
+    {
+        using var world = new AccountWorld(clientCurrencyGrants: false);
+        var coins = new List<int>();
+        CoinsManager.OnCoinsUpdated += coins.Add;
+        try
+        {
+            world.AwaitLogin();
+            // The backend's own grant (a level's reward) raised the balance behind the wallet's back.
+            world.SetBalance("CO", 550);
+            world.Wallet.AddCoinsToUserAccount(50);
+            world.Settle();
+            Assert.Equal(new[] { 550 }, coins);
+            Assert.Equal(550, world.Wallet.GetCoins());
+        }
+        finally
+        {
+            CoinsManager.OnCoinsUpdated -= coins.Add;
+        }
+    }
+
+    [Fact]
     public void ReportedBalances_OfOtherCurrencies_ChangeNothing_AndUpgradeGemsNeedNoCall()
     {
         using var world = new AccountWorld(createAccount: false);

@@ -176,4 +176,12 @@ public sealed class StoreManagerTests
         Assert.True(shop.coinsRewarded.ActiveSelf);
         Assert.True(shop.gemsRewarded.ActiveSelf);
     }
+    [Fact]
+    public void TheShippedStoreSellsEveryPackUnderItsOwnStoreIdentifierWithAPrice()
+    {
+        var shipped = StoreSettings.Load(Path.Combine(ShippedServices.Folder, ShippedServices.STORE_FILE))!;
+        Assert.Equal(StorePack.All.Select(p => p.ProductId).Order(), shipped.products.Select(p => p.id).Order());
+        Assert.Equal(8, shipped.products.Select(p => p.storeSpecificId).Distinct().Count());
+        Assert.All(shipped.products, p => Assert.False(string.IsNullOrWhiteSpace(p.priceText), p.id));
+    }
 }

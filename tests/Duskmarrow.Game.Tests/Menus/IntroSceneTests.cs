@@ -54,7 +54,7 @@ public sealed class IntroSceneTests
         { "Register", "no-at-sign", "", "", IntroSceneManager.INVALID_EMAIL },
         { "Register", "  ", "Ann", "secret", IntroSceneManager.INVALID_EMAIL },
         { "Register", "ann@example.com", "  ", "", IntroSceneManager.INVALID_USERNAME },
-        { "Register", "ann@example.com", "Ann", "\t ", IntroSceneManager.INVALID_PASSWORD },
+        { "Register", "ann@example.com", "Ann", "\u00A0 ", IntroSceneManager.INVALID_PASSWORD },
     };
 
     [Theory]
@@ -84,6 +84,16 @@ public sealed class IntroSceneTests
         Assert.Equal(calls, world.Calls.Count);
         Assert.True(world.Shows(form + " Dialog"), "the form stays open with its texts");
         Assert.Equal(email, (form == "Login" ? world.Intro.emailLogin : world.Intro.emailRegister)!.text);
+
+        // Enter closes the message, and typing goes on in the field last typed in.
+        world.StepSeconds(0.3f);
+        world.Key(KeyCode.RETURN);
+        world.StepSeconds(0.3f);
+        Assert.False(world.Shows("Info Dialog"));
+        var passwordField = form == "Login" ? world.Intro.passwordLogin : world.Intro.passwordRegister;
+        Assert.Same(passwordField, world.Ui.Focused);
+        world.Type("x");
+        Assert.Equal(password + "x", passwordField!.text);
     }
 
     [Fact]
@@ -203,5 +213,82 @@ public sealed class IntroSceneTests
         Assert.True(world.Shows("Continue Button"));
         world.Settle();
         Assert.NotNull(world.Service.LoginWithEmail("ann@example.com", "pass word "));
+    }
+
+    [Fact]
+    public void AGuestGivenAnEmailLoginInTheProfile_LogsInFromAnotherDevice_WithItsLevelCoinsAndWeapons()
+    {
+        using var folder = new RunFolder();
+        Directory.CreateDirectory(folder.Path);
+        string db = System.IO.Path.Combine(folder.Path, "backend.db");
+        (int coins, int gems, int level, string weapons) guest;
+        using (var world = new IntroWorld(db, System.IO.Path.Combine(folder.Path, "device-a")))
+        {
+            world.AwaitStartup();
+            world.Click("Guest Button");
+            world.Pump(() => world.LoggedIn.Count == 1, "the guest login");
+            world.Settle();
+            world.Click("Continue Button");
+            // Progress on the backend: a won level, its reward and a bought weapon.
+            Script(world, "gameOver", new GameOverArguments { headshots = 2, level = 0 });
+            bool paid = false;
+            world.Client.AddUserVirtualCurrency(new AddUserVirtualCurrencyRequest { virtualCurrency = "CO", amount = 750 }, _ => paid = true, e => Assert.Fail(e.errorMessage));
+            world.Pump(() => paid, "the reward");
+            Script(world, "unlockWeapon", new UnlockWeaponArguments { itemId = "weapon_automatic_rifle" });
+            PlayerManager.Instance!.GuestLogin();
+            world.Pump(() => world.LoggedIn.Count == 2, "the guest's login with its progress");
+            world.Settle();
+            guest = Progress();
+            Assert.Equal(1, guest.level);
+            Assert.Contains("weapon_automatic_rifle", guest.weapons);
+
+            var canvas = UiFactory.CreateCanvas("Menu Canvas");
+            var profile = ProfilePanelBuilder.Build(canvas.Transform);
+            var messages = InfoDialogBuilder.Message(canvas.Transform, "Menu Messages");
+            profile.SetMessageDialog(messages);
+            profile.ShowPanel();
+            world.StepSeconds(0.3f);
+            world.Type("Walker");
+            world.Key(KeyCode.TAB);
+            world.Type("walker@example.com");
+            world.Key(KeyCode.TAB);
+            world.Type("night-words");
+            world.Key(KeyCode.RETURN);
+            world.Settle();
+            world.StepSeconds(0.3f);
+            Assert.False(profile.SceneObject.ActiveSelf, messages.dialogMessage!.text);
+        }
+
+        using (var world = new IntroWorld(db, System.IO.Path.Combine(folder.Path, "device-b")))
+        {
+            world.AwaitStartup();
+            world.Click("Login Button");
+            world.Type("walker@example.com");
+            world.Key(KeyCode.TAB);
+            world.Type("night-words");
+            world.Key(KeyCode.RETURN);
+            world.Pump(() => world.LoggedIn.Count == 1, "the e-mail login on the second device");
+            world.Settle();
+
+            Assert.Equal(guest, Progress());
+            Assert.Equal("walker@example.com", world.LoggedIn[0].email);
+        }
+    }
+
+    private static (int, int, int, string) Progress()
+    {
+        var record = PlayerManager.Instance!.playerData;
+        var owned = Duskmarrow.Game.Economy.WeaponsManager.Instance!.allWeapons.Where(w => w.isOwned).Select(w => w.itemId).Order();
+        return (record.coins, record.gems, record.currentLevel, string.Join(",", owned));
+    }
+
+    private static void Script(IntroWorld world, string function, object arguments)
+    {
+        ServerScriptResult? result = null;
+        BackendError? error = null;
+        world.Client.ExecuteServerScript(new ExecuteServerScriptRequest { functionName = function, functionParameter = arguments, generateEvent = true },
+            r => result = r, e => error = e);
+        world.Pump(() => result != null || error != null, function);
+        Assert.True(error == null, error?.GenerateErrorReport());
     }
 }

@@ -36,8 +36,10 @@ public sealed class InventoryTests
         Assert.Equal(500, world.Weapon(C).price);
         Assert.Same(world.Weapon(C).icon, c.icon!.picture);
 
-        page.SceneObject.SetActive(false);
-        page.SceneObject.SetActive(true);
+        // The menu shows and hides the page through the page group it is built in.
+        var group = page.Transform.Parent!.SceneObject;
+        group.SetActive(false);
+        group.SetActive(true);
         Assert.Equal(2, world.Client.Calls.Count(call => call.Request is GetCatalogItemsRequest));
     }
 
@@ -85,6 +87,20 @@ public sealed class InventoryTests
         Assert.Equal(InventoryItem.EQUIP_TEXT, c.equipBtnText!.text);
         Assert.Equal(501 - statements, world.Wallet.GetCoins());
         Assert.Empty(world.Messages);
+    }
+
+    [Fact]
+    public void ASecondBuyPressWhileThePurchaseIsOnItsWay_SendsNothing_AndAfterAFailureBuyingIsOfferedAgain()
+    {
+        var (world, _, entries) = ShownPage();
+        using var _ = world;
+        world.Click(entries[2].buyBtn!);
+        world.Click(entries[2].buyBtn!);
+        var first = world.Scripts(ScriptFunctions.UNLOCK_WEAPON).Single();
+
+        first.Fail("down");
+        world.Click(entries[2].buyBtn!);
+        Assert.Equal(2, world.Scripts(ScriptFunctions.UNLOCK_WEAPON).Count);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class PageSwitchTests
     }
 
     [Fact]
-    public void NavigationButtonsAndEsc_SwitchPages_AndEscClosesADialogFirst()
+    public void NavigationButtonsAndEsc_SwitchPages_AndEscClosesADialogOrTheProfileFirst()
     {
         using var world = OpenMenu();
         world.Click(world.Named("Shop Button"));
@@ -116,9 +116,18 @@ public sealed class PageSwitchTests
         Assert.Equal("shop:1.0", Showing());
 
         Menu.ShowDialogWithMessage("HELLO");
+        world.Host.Step();
         PressEsc(world);
         world.Host.StepSeconds(0.7f);
         Assert.False(world.Named("Info Dialog").ActiveSelf);
+        Assert.Equal("shop:1.0", Showing());
+
+        world.Click(world.Named("Profile Button"));
+        world.Host.StepSeconds(0.3f);
+        Assert.True(Menu.profile!.infoDialog!.SceneObject.ActiveSelf);
+        PressEsc(world);
+        world.Host.StepSeconds(0.7f);
+        Assert.False(Menu.profile.infoDialog.SceneObject.ActiveSelf);
         Assert.Equal("shop:1.0", Showing());
 
         PressEsc(world);

@@ -11,7 +11,7 @@ namespace Duskmarrow.Game.Scenes;
 /// pointer and darken when pressed, quiet secondary buttons, pages that fade as a whole, and small
 /// captions.
 /// </summary>
-internal static class MenuLook
+internal static class MainMenuLook
 {
     public static readonly Color Quiet = new(0.2f, 0.17f, 0.36f, 0.95f);
     public static readonly Color Offer = new(0.2f, 0.5f, 0.36f);

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Duskmarrow.Desktop.App;
+
+namespace Duskmarrow.Desktop.Tests;
+
+/// <summary>
+/// Plays the real program in its window as a person would: it starts the program with --ui-trace on a
+/// virtual display of its own (so that other window tests running meanwhile cannot take its clicks),
+/// finds buttons by their labels in the trace, and sends real mouse and keyboard events to the window
+/// through xdotool. Screens are captured into the run's folder, kept after the test.
+/// </summary>
+internal sealed class WindowDriver : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static int _nextDisplay = 140 + Environment.ProcessId % 200;
+
+    private readonly Process _process;
+    private readonly Process _display;
+    private readonly string _displayName;
+    private readonly string _trace;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+    private string? _window;
+
+    private WindowDriver(Process process, string trace, Process display, string displayName)
+    {
+        _display = display;
+        _displayName = displayName;
+        _process = process;
+        _trace = trace;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public static bool CanRun(out string why)
+    {
+        why = "";
+        if (!File.Exists("/usr/bin/Xvfb")) why = "no Xvfb";
+        else if (!File.Exists("/usr/bin/xdotool")) why = "no xdotool";
+        return why.Length == 0;
+    }
+
+    /// <summary>Starts the program with <paramref name="options"/> and its interface traced into <paramref name="trace"/>.</summary>
+    public static WindowDriver Start(string trace, params string[] options)
+    {
+        Directory.CreateDirectory(trace);
+        foreach (var old in Directory.GetFiles(trace, "ui.json*")) File.Delete(old);
+        var (display, name) = StartDisplay();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = trace };
+        start.Environment["DISPLAY"] = name;
+        start.ArgumentList.Add(typeof(DesktopApp).Assembly.Location);
+        foreach (var o in options) start.ArgumentList.Add(o);
+        start.ArgumentList.Add("--ui-trace");
+        start.ArgumentList.Add(trace);
+        return new WindowDriver(Process.Start(start)!, trace, display, name);
+    }
+
+    private static (Process, string) StartDisplay()
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int n = Interlocked.Increment(ref _nextDisplay);
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var xvfb = Process.Start(start)!;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (xvfb, ":" + n);
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+        }
+        throw new InvalidOperationException("no virtual display could be started");
+    }
+
+    public string Scene => Read().scene;
+
+    /// <summary>Waits until the interface shows <paramref name="text"/> (a whole line, or a part with <paramref name="partial"/>).</summary>
+    public TextBox WaitFor(string text, bool partial = false, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? Patience);
+        while (true)
+        {
+            var (_, texts) = Read();
+            var found = texts.FirstOrDefault(t => partial ? t.Text.Contains(text, StringComparison.Ordinal) : t.Text == text);
+            if (found != null) return found;
+            if (_process.HasExited) throw new InvalidOperationException($"the program ended (exit {_process.ExitCode}) before \"{text}\" showed: {_stderr.Result}");
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"\"{text}\" never showed; the screen ({Read().scene}) shows: {string.Join(" | ", texts.Select(t => t.Text))}");
+            Thread.Sleep(100);
+        }
+    }
+
+    public void WaitForScene(string scene, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? Patience);
+        while (Read().scene != scene)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"the program ended before {scene}: {_stderr.Result}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"{scene} never loaded; the program is in {Read().scene}");
+            Thread.Sleep(100);
+        }
+    }
+
+    public bool Shows(string text, bool partial = false) =>
+        Read().texts.Any(t => partial ? t.Text.Contains(text, StringComparison.Ordinal) : t.Text == text);
+
+    /// <summary>Moves the pointer onto the label's middle and clicks there, as a person would.</summary>
+    public void Click(string label, bool partial = false)
+    {
+        var box = WaitFor(label, partial);
+        ClickAt(box.X + box.W / 2, box.Y + box.H / 2);
+    }
+
+    public void ClickAt(double x, double y)
+    {
+        string window = Window();
+        Xdotool("mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString());
+        Thread.Sleep(120);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(80);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(250);
+    }
+
+    public void Key(string key)
+    {
+        Xdotool("key", "--window", Window(), key);
+        Thread.Sleep(200);
+    }
+
+    public void Type(string text)
+    {
+        Xdotool("type", "--window", Window(), "--delay", "40", text);
+        Thread.Sleep(200);
+    }
+
+    /// <summary>Saves the frame and its texts as NAME.png and NAME.json in the trace folder; answers the texts.</summary>
+    public IReadOnlyList<TextBox> Capture(string name)
+    {
+        string png = Path.Combine(_trace, name + ".png");
+        File.Delete(png);
+        File.WriteAllText(Path.Combine(_trace, name + ".capture"), "");
+        var until = DateTime.UtcNow + Patience;
+        while (!File.Exists(png) || !File.Exists(Path.Combine(_trace, name + ".json")))
+        {
+            if (DateTime.UtcNow > until || _process.HasExited) throw new TimeoutException($"the capture {name} was not made");
+            Thread.Sleep(100);
+        }
+        return Parse(File.ReadAllText(Path.Combine(_trace, name + ".json"))).texts;
+    }
+
+    /// <summary>Waits for the program to end by itself; answers its exit code.</summary>
+    public int WaitForExit(TimeSpan? patience = null)
+    {
+        if (!_process.WaitForExit(patience ?? Patience)) throw new TimeoutException("the program did not end");
+        return _process.ExitCode;
+    }
+
+    public string Output => _process.HasExited ? _stdout.Result + _stderr.Result : "";
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+        if (!_display.HasExited)
+        {
+            _display.Kill();
+            _display.WaitForExit();
+        }
+        _display.Dispose();
+    }
+
+    private string Window()
+    {
+        if (_window != null) return _window;
+        var until = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            // The window of this process: the newest one with the game's title.
+            var found = Xdotool("search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(), "--name", "DUSKMARROW").Trim();
+            if (found.Length == 0) found = Xdotool("search", "--onlyvisible", "--name", "DUSKMARROW").Trim();
+            var ids = found.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (ids.Length > 0) return _window = ids[^1];
+            if (DateTime.UtcNow > until) throw new TimeoutException("the program's window never showed");
+            Thread.Sleep(200);
+        }
+    }
+
+    private (string scene, List<TextBox> texts) Read()
+    {
+        string path = Path.Combine(_trace, "ui.json");
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            try
+            {
+                return File.Exists(path) ? Parse(File.ReadAllText(path)) : ("", new List<TextBox>());
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(20);
+            }
+        }
+        return ("", new List<TextBox>());
+    }
+
+    private static (string scene, List<TextBox> texts) Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var texts = doc.RootElement.GetProperty("texts").EnumerateArray().Select(t => new TextBox(t.GetProperty("text").GetString()!,
+            t.GetProperty("x").GetDouble(), t.GetProperty("y").GetDouble(), t.GetProperty("w").GetDouble(), t.GetProperty("h").GetDouble())).ToList();
+        return (doc.RootElement.GetProperty("scene").GetString() ?? "", texts);
+    }
+
+    private string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _displayName;
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+
+    public sealed record TextBox(string Text, double X, double Y, double W, double H);
+}
