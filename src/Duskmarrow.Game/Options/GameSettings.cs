@@ -29,6 +29,9 @@ public sealed class GameSettings : EngineSystem
     public static readonly SettingRange FrameCapRange = new("frame_cap", 60, 0, 360);
     public static readonly SettingRange InterfaceScaleRange = new("interface_scale_percent", 100, 75, 150);
 
+    private const string OLD_SENSITIVITY_KEY = "mouse_sensitivity";
+    private const int OLD_SENSITIVITY_DEFAULT = 5;
+
     /// <summary>The sound toggle every sound of the game reads (1 on, 0 off).</summary>
     public const string SOUND_SETTING = "sound_setting";
 
@@ -66,7 +69,17 @@ public sealed class GameSettings : EngineSystem
     /// <summary>Mouse speed as a multiple of the default, 0.1 to 10.</summary>
     public float MouseSensitivity
     {
-        get => Read(SensitivityRange) / 100f;
+        get
+        {
+            var store = Store;
+            if (!store.HasKey(SensitivityRange.Key) && store.HasKey(OLD_SENSITIVITY_KEY))
+            {
+                // Written by earlier versions in steps of 1 to 20, 5 the default.
+                int old = store.GetInt(OLD_SENSITIVITY_KEY);
+                if (old is >= 1 and <= 20) return old / (float)OLD_SENSITIVITY_DEFAULT;
+            }
+            return Read(SensitivityRange) / 100f;
+        }
         set => Write(SensitivityRange, (int)MathF.Round(value * 100f));
     }
 

@@ -93,6 +93,18 @@ public sealed class GameSettingsTests
         Assert.Single(host.LogTexts, t => t.Contains("\"field_of_view\"", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(10, 2f)]
+    [InlineData(1, 0.2f)]
+    [InlineData(99, 1f)]
+    public void ASensitivityStoredInTheEarlierStepsStillHolds(int stored, float sensitivity)
+    {
+        using var host = new GameHost();
+        Settings.SetInt("mouse_sensitivity", stored);
+
+        Assert.Equal(sensitivity, GameSettings.Of(host.Engine).MouseSensitivity);
+    }
+
     [Fact]
     public void TheMasterVolumeAndTheSoundToggleStayInStep()
     {
