@@ -69,8 +69,6 @@ internal static class SignedVoucher
             ? number
             : throw Refused(field, $"its {name} is missing or not a number");
 
-    public static string ToBase64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-
     private static byte[]? FromBase64Url(string text)
     {
         if (text.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))) return null;

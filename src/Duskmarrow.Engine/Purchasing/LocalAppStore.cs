@@ -190,7 +190,9 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
             ["kind"] = "purchase",
             ["product"] = purchase.productId,
             ["transaction"] = purchase.transactionId,
-            ["time"] = new DateTimeOffset(DateTime.SpecifyKind(purchase.purchasedAtUtc, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+            ["time"] = new DateTimeOffset(purchase.purchasedAtUtc.Kind == DateTimeKind.Local
+                ? purchase.purchasedAtUtc.ToUniversalTime()
+                : DateTime.SpecifyKind(purchase.purchasedAtUtc, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
         };
         return VoucherSigner.Sign(payload, _key.Length == 0 ? null : _key);
     }

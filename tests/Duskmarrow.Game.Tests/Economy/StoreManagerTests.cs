@@ -23,7 +23,7 @@ public sealed class StoreManagerTests
     /// <summary>The receipt a redemption carries, decoded: product and transaction.</summary>
     private static (string product, string transaction) Receipt(ScriptedBackendClient.Call call)
     {
-        var receipt = ((VoucherArguments)((ExecuteServerScriptRequest)call.Request).functionParameter).receipt!;
+        var receipt = ((VoucherArguments)((ExecuteServerScriptRequest)call.Request).functionParameter!).receipt!;
         string body = receipt[..receipt.IndexOf('.')].Replace('-', '+').Replace('_', '/');
         using var payload = JsonDocument.Parse(Convert.FromBase64String(body.PadRight(body.Length + (4 - body.Length % 4) % 4, '=')));
         return (payload.RootElement.GetProperty("product").GetString()!, payload.RootElement.GetProperty("transaction").GetString()!);
