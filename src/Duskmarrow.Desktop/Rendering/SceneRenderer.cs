@@ -29,7 +29,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts;
     private readonly BillboardPainter _billboards = new();
-    private readonly DynamicBatcher _batcher = new();
+    private readonly ConvertedMeshCache _converted = new();
+    private readonly DynamicBatcher _batcher;
+    private readonly StaticGeometry _static;
     private readonly UiPainter _ui;
     private readonly UiDrawList _uiList = new();
     private readonly List<EngineCamera> _cameras = new();
@@ -53,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiPainter(_fonts, _textures, _flat);
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         _drawBatch = DrawBatch;
+        _batcher = new DynamicBatcher(_converted);
+        _static = new StaticGeometry(_converted);
     }
 
     public ITextMeasurer TextMeasurer { get; }
@@ -66,7 +70,9 @@ internal sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         world.CamerasInDrawOrder(_cameras);
         DrawCalls = 0;
+        _converted.BeginFrame();
         _batcher.BeginFrame();
+        _static.Update(world.MeshRenderers);
         if (_cameras.Count == 0 || _cameras[0].ClearMode != CameraClearMode.SKY) ClearBackground(RaylibColors.From(env.FogColor));
         foreach (var cam in _cameras) DrawView(world, env, cam, width, height);
         DrawScreenPictures(world, width, height);
@@ -116,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh == null || r.Material == null || !cam.Draws(r.SceneObject.Layer)) continue;
+            if (r.Mesh == null || r.Material == null || !cam.Draws(r.SceneObject.Layer) || _static.InChunk(r)) continue;
             var m = r.Transform.LocalToWorld;
             float distSq = Vector3.DistanceSquared(m.Translation, camPos);
             var mesh = r.LowDetailMesh == null ? r.Mesh : r.MeshAt(MathF.Sqrt(distSq));
@@ -129,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
             if (DynamicBatcher.Batchable(mesh)) _batcher.Add(mesh, r.Material, m);
             else DrawMesh(mesh, r.Material, m);
         }
+        _static.Draw(cam, frustum, _drawBatch);
         _batcher.Flush(_drawBatch);
         if (_transparent.Count > 0)
         {
@@ -269,6 +276,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
+        _static.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
