@@ -1,6 +1,7 @@
 using Duskmarrow.Bench.Account;
 using Duskmarrow.Bench.Backend;
 using Duskmarrow.Bench.Core;
+using Duskmarrow.Bench.Frame;
 using Duskmarrow.Bench.Navigation;
 using Duskmarrow.Bench.Physics;
 using Duskmarrow.Bench.Storage;
@@ -14,6 +15,7 @@ var sections = new (string name, Action<TextWriter> run)[]
     ("physics", PhysicsBench.Run),
     ("navigation", NavigationBench.Run),
     ("account", AccountBench.Run),
+    ("frame", FrameBench.Run),
 };
 var wanted = args.Length == 0 ? sections.Select(s => s.name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

@@ -100,7 +100,8 @@ internal sealed class DesktopApp
             if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
             Log.Info($"starting scene {scene} with seed {seed}");
             Console.CancelKeyPress += OnCancel;
-            using var levelWatch = new LevelFrameWatch(host.Scenes, Duskmarrow.Game.Scenes.GameScene.NAME, () => host.Engine.Time.RealTimeAsDouble);
+            using var levelWatch = new LevelFrameWatch(host.Scenes, () => host.Engine.Time.RealTimeAsDouble,
+                Duskmarrow.Game.Scenes.GameScene.NAME, Duskmarrow.Game.Scenes.ShowroomScene.NAME);
             _levelWatch = levelWatch;
             try
             {

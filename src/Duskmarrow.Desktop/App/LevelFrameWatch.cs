@@ -3,7 +3,7 @@ using Duskmarrow.Engine.Scenes;
 namespace Duskmarrow.Desktop.App;
 
 /// <summary>
-/// Frame figures of the levels in a run: the longest frame, the bytes the main thread allocated per
+/// Frame figures of the levels in a run (and of the Showroom, the frame benchmark's scene): the longest frame, the bytes the main thread allocated per
 /// frame and the collections while a level ran. The first second of a level (its first frames upload
 /// meshes and warm the rasteriser) is left out of the frame and byte figures, not of the collections.
 /// The frame that loads another scene counts for its time but not for its bytes: it builds the next
@@ -14,7 +14,7 @@ internal sealed class LevelFrameWatch : IDisposable
     public const double SETTLE_SECONDS = 1.0;
 
     private readonly SceneRegistry _scenes;
-    private readonly string _levelScene;
+    private readonly string[] _measured;
     private readonly Func<double> _clock;
     private bool _inLevel;
     private bool _loadedThisFrame;
@@ -27,10 +27,11 @@ internal sealed class LevelFrameWatch : IDisposable
     private long _byteFrames;
 
     /// <param name="clock">Seconds of real time, read at frame ends (the engine's unscaled clock).</param>
-    public LevelFrameWatch(SceneRegistry scenes, string levelScene, Func<double> clock)
+    /// <param name="measured">The scenes whose frames count.</param>
+    public LevelFrameWatch(SceneRegistry scenes, Func<double> clock, params string[] measured)
     {
         _scenes = scenes;
-        _levelScene = levelScene;
+        _measured = measured;
         _clock = clock;
         _scenes.Loaded += OnLoaded;
     }
@@ -82,7 +83,7 @@ internal sealed class LevelFrameWatch : IDisposable
             _inLevel = false;
             _endedThisFrame = true;
         }
-        if (scene != _levelScene) return;
+        if (Array.IndexOf(_measured, scene) < 0) return;
         _inLevel = true;
         _endedThisFrame = false;
         SawLevel = true;

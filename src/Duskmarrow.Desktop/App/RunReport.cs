@@ -34,7 +34,7 @@ internal sealed record RunReport
 
     [JsonPropertyName("frameMsP99")] public double? FrameMsP99 { get; init; }
 
-    /// <summary>The longest frame of the levels played, their first second left out.</summary>
+    /// <summary>The longest frame of the levels played (or of the Showroom), their first second left out.</summary>
     [JsonPropertyName("frameMsMax")] public double? FrameMsMax { get; init; }
 
     /// <summary>Bytes the main thread allocated per play frame of the levels, their first second left out.</summary>
