@@ -30,6 +30,7 @@ internal sealed class DesktopApp
     private readonly LaunchOptions _options;
     private readonly FrameStats _stats = new();
     private LevelFrameWatch? _levelWatch;
+    private bool _settleAfterFrame;
     private volatile bool _interrupted;
     private bool _screenshotFailed;
 
@@ -103,6 +104,7 @@ internal sealed class DesktopApp
             using var levelWatch = new LevelFrameWatch(host.Scenes, () => host.Engine.Time.RealTimeAsDouble,
                 Duskmarrow.Game.Scenes.GameScene.NAME, Duskmarrow.Game.Scenes.ShowroomScene.NAME);
             _levelWatch = levelWatch;
+            host.Scenes.Loaded += _ => _settleAfterFrame = true;
             try
             {
                 int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
@@ -139,6 +141,7 @@ internal sealed class DesktopApp
             watch.Restart();
             _levelWatch?.BeginFrame();
             host.Step();
+            SettleAfterLoad();
             _stats.Add((float)watch.Elapsed.TotalMilliseconds);
             _levelWatch?.EndFrame(watch.Elapsed.TotalMilliseconds);
             // Without a window frames race ahead of real time: let each frame's backend calls be answered
@@ -211,6 +214,7 @@ internal sealed class DesktopApp
             renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
+            SettleAfterLoad();
             pacer?.Wait();
             _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
@@ -220,6 +224,19 @@ internal sealed class DesktopApp
             first = false;
             if (last) break;
         }
+    }
+
+    /// <summary>
+    /// After the frame that loaded a scene (and uploaded its meshes) has been drawn, collects the
+    /// garbage of the old scene and of the loading at once: that frame is long anyway, and play frames
+    /// then start with an empty young generation instead of collecting a few seconds in.
+    /// </summary>
+    private void SettleAfterLoad()
+    {
+        if (!_settleAfterFrame) return;
+        _settleAfterFrame = false;
+        GC.Collect();
+        _levelWatch?.LoadSettled();
     }
 
     private static void HandleWindowKeys()

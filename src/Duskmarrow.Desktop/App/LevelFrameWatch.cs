@@ -48,6 +48,17 @@ internal sealed class LevelFrameWatch : IDisposable
 
     public int GcCount { get; private set; }
 
+    /// <summary>
+    /// The program has collected garbage once at the end of the level's loading frame, so that play starts
+    /// with an empty young generation; collections are counted from here.
+    /// </summary>
+    public void LoadSettled()
+    {
+        if (!_inLevel) return;
+        _gcAtStart = GC.CollectionCount(0);
+        GcCount = _gcBefore;
+    }
+
     /// <summary>Call before a frame's work starts.</summary>
     public void BeginFrame()
     {

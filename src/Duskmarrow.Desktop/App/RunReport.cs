@@ -40,7 +40,7 @@ internal sealed record RunReport
     /// <summary>Bytes the main thread allocated per play frame of the levels, their first second left out.</summary>
     [JsonPropertyName("allocatedBytesPerFrame")] public double? AllocatedBytesPerFrame { get; init; }
 
-    /// <summary>Garbage collections of any generation while a level ran.</summary>
+    /// <summary>Garbage collections of any generation while a level ran (after the one the program makes as it finishes loading).</summary>
     [JsonPropertyName("gcCount")] public int? GcCount { get; init; }
 
     /// <summary>Time the program spent on a frame (input, game, drawing) without waiting for the display.</summary>
