@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ConvertedMeshCache _converted = new();
     private readonly DynamicBatcher _batcher;
     private readonly StaticGeometry _static;
+    private readonly SkyDome _sky;
     private readonly UiPainter _ui;
     private readonly UiDrawList _uiList = new();
     private readonly List<EngineCamera> _cameras = new();
@@ -57,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         _drawBatch = DrawBatch;
         _batcher = new DynamicBatcher(_converted);
         _static = new StaticGeometry(_converted);
+        _sky = new SkyDome(_flat);
     }
 
     public ITextMeasurer TextMeasurer { get; }
@@ -95,8 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         switch (cam.ClearMode)
         {
             case CameraClearMode.SKY:
-                SkyPainter.Paint(env, camRot, cam.FieldOfView, width, height, _flat);
-                Rlgl.DrawRenderBatchActive();
+                ClearBackground(RaylibColors.From(env.FogColor));
                 break;
             case CameraClearMode.DEPTH_ONLY:
                 Rlgl.DrawRenderBatchActive();
@@ -111,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         SetLights(world, env, camPos);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(cam3d);
+        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         if (!_warmedUp)
         {
             WarmUp(camPos, camRot);
@@ -277,6 +279,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batcher.Dispose();
         _static.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
