@@ -101,10 +101,11 @@ internal sealed class DesktopApp
             if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
             Log.Info($"starting scene {scene} with seed {seed}");
             Console.CancelKeyPress += OnCancel;
-            using var levelWatch = new LevelFrameWatch(host.Scenes, () => host.Engine.Time.RealTimeAsDouble,
-                Duskmarrow.Game.Scenes.GameScene.NAME, Duskmarrow.Game.Scenes.ShowroomScene.NAME);
+            string[] measured = [Duskmarrow.Game.Scenes.GameScene.NAME, Duskmarrow.Game.Scenes.ShowroomScene.NAME];
+            using var levelWatch = new LevelFrameWatch(host.Scenes, () => host.Engine.Time.RealTimeAsDouble, measured);
             _levelWatch = levelWatch;
-            host.Scenes.Loaded += _ => _settleAfterFrame = true;
+            // Only before play: the frame that leaves a level is one of its frames and must stay short.
+            host.Scenes.Loaded += loaded => _settleAfterFrame |= measured.Contains(loaded);
             try
             {
                 int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
@@ -134,6 +135,10 @@ internal sealed class DesktopApp
 
     private int RunHeadless(GameHost host, string scene, BackendConnection? backend)
     {
+        // What the window's warm-up thread makes ahead (shared meshes, voices, pictures) is made here
+        // before the first frame, so that the report's frame figures show play, not first use.
+        Duskmarrow.Game.Templates.ZombieWarmUp.Run();
+        Duskmarrow.Game.Art.ArtWarmUp.Run();
         host.LoadScene(scene);
         var watch = new Stopwatch();
         while (!_interrupted && !LimitReached(host))
@@ -227,7 +232,7 @@ internal sealed class DesktopApp
     }
 
     /// <summary>
-    /// After the frame that loaded a scene (and uploaded its meshes) has been drawn, collects the
+    /// After the frame that loaded a level (and uploaded its meshes) has been drawn, collects the
     /// garbage of the old scene and of the loading at once: that frame is long anyway, and play frames
     /// then start with an empty young generation instead of collecting a few seconds in.
     /// </summary>

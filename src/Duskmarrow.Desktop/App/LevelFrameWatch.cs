@@ -3,9 +3,10 @@ using Duskmarrow.Engine.Scenes;
 namespace Duskmarrow.Desktop.App;
 
 /// <summary>
-/// Frame figures of the levels in a run (and of the Showroom, the frame benchmark's scene): the longest frame, the bytes the main thread allocated per
-/// frame and the collections while a level ran. The first second of a level (its first frames upload
-/// meshes and warm the rasteriser) is left out of the frame and byte figures, not of the collections.
+/// Frame figures of the levels in a run (and of the Showroom, the frame benchmark's scene): the longest
+/// frame, the bytes the main thread allocated per frame and the collections while a level ran. The
+/// first second of a level (its first frames upload meshes and warm the rasteriser) is left out of the
+/// frame and byte figures, not of the collections.
 /// The frame that loads another scene counts for its time but not for its bytes: it builds the next
 /// scene's objects, which is not play.
 /// </summary>
