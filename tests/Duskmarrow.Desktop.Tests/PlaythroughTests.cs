@@ -10,7 +10,6 @@ namespace Duskmarrow.Desktop.Tests;
 /// session on it. Every screen on the way is kept as NAME.png (and its texts as NAME.json), numbered
 /// in order, in the playthrough folder beside the test's output.
 /// </summary>
-[Collection("Window input")]
 public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "playthrough");

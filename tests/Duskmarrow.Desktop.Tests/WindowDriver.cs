@@ -5,24 +5,30 @@ using Duskmarrow.Desktop.App;
 namespace Duskmarrow.Desktop.Tests;
 
 /// <summary>
-/// Plays the real program in its window as a person would: it starts the program on the test's display
-/// with --ui-trace, finds buttons by their labels in the trace, and sends real mouse and keyboard events
-/// to the window through xdotool. Screens are captured into the run's folder, kept after the test.
+/// Plays the real program in its window as a person would: it starts the program with --ui-trace on a
+/// virtual display of its own (so that other window tests running meanwhile cannot take its clicks),
+/// finds buttons by their labels in the trace, and sends real mouse and keyboard events to the window
+/// through xdotool. Screens are captured into the run's folder, kept after the test.
 /// </summary>
 internal sealed class WindowDriver : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan SteadyFor = TimeSpan.FromMilliseconds(400);
     private static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(350);
+    private static int _nextDisplay = 140 + Environment.ProcessId % 200;
 
     private readonly Process _process;
+    private readonly Process _display;
+    private readonly string _displayName;
     private readonly string _trace;
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
     private string? _window;
 
-    private WindowDriver(Process process, string trace)
+    private WindowDriver(Process process, string trace, Process display, string displayName)
     {
+        _display = display;
+        _displayName = displayName;
         _process = process;
         _trace = trace;
         _stdout = process.StandardOutput.ReadToEndAsync();
@@ -32,7 +38,7 @@ internal sealed class WindowDriver : IDisposable
     public static bool CanRun(out string why)
     {
         why = "";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) why = "no DISPLAY";
+        if (!File.Exists("/usr/bin/Xvfb")) why = "no Xvfb";
         else if (!File.Exists("/usr/bin/xdotool")) why = "no xdotool";
         return why.Length == 0;
     }
@@ -42,12 +48,32 @@ internal sealed class WindowDriver : IDisposable
     {
         Directory.CreateDirectory(trace);
         foreach (var old in Directory.GetFiles(trace, "ui.json*")) File.Delete(old);
+        var (display, name) = StartDisplay();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = trace };
+        start.Environment["DISPLAY"] = name;
         start.ArgumentList.Add(typeof(DesktopApp).Assembly.Location);
         foreach (var o in options) start.ArgumentList.Add(o);
         start.ArgumentList.Add("--ui-trace");
         start.ArgumentList.Add(trace);
-        return new WindowDriver(Process.Start(start)!, trace);
+        return new WindowDriver(Process.Start(start)!, trace, display, name);
+    }
+
+    private static (Process, string) StartDisplay()
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int n = Interlocked.Increment(ref _nextDisplay);
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var xvfb = Process.Start(start)!;
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (xvfb, ":" + n);
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+        }
+        throw new InvalidOperationException("no virtual display could be started");
     }
 
     public string Scene => Read().scene;
@@ -223,6 +249,12 @@ internal sealed class WindowDriver : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+        if (!_display.HasExited)
+        {
+            _display.Kill();
+            _display.WaitForExit();
+        }
+        _display.Dispose();
     }
 
     // A label still growing, moving or fading in is not yet where a person would press it: wait until
@@ -290,9 +322,10 @@ internal sealed class WindowDriver : IDisposable
         return (doc.RootElement.GetProperty("scene").GetString() ?? "", texts);
     }
 
-    private static string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _displayName;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd();

@@ -11,6 +11,7 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Bot;
 using Duskmarrow.Game.Economy;
+using Duskmarrow.Game.Options;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -148,9 +149,13 @@ internal sealed class DesktopApp
         _interrupted = true;
     }
 
+    // Frames drawn, paused ones too: game time and the engine's frame count stand still in a pause,
+    // and a run limited by frames still ends.
+    private int _framesRun;
+
     private bool LimitReached(GameHost host) =>
         host.Engine.QuitRequested ||
-        (_options.Frames is { } f && host.FrameCount >= f) ||
+        (_options.Frames is { } f && Math.Max(host.FrameCount, _framesRun) >= f) ||
         (_options.Seconds is { } s && host.GameSeconds >= s - 1e-4f) ||
         (_options.QuitAfterLevel && host.Scenes.ActiveScene == Duskmarrow.Game.Scenes.GameOverScene.NAME);
 
@@ -221,7 +226,7 @@ internal sealed class DesktopApp
     {
         var interval = Stopwatch.StartNew();
         var run = Stopwatch.StartNew();
-        var pacer = _options.Uncapped ? null : new FramePacer(TARGET_FPS);
+        using var window = new WindowSettings(GameSettings.Of(host.Engine), _options.Uncapped);
         var trace = _options.UiTrace is { } traceFolder ? new UiTrace(traceFolder) : null;
         bool first = true;
         while (true)
@@ -230,10 +235,11 @@ internal sealed class DesktopApp
             _levelWatch?.BeginFrame();
             if (!closing)
             {
-                HandleWindowKeys();
+                HandleWindowKeys(window);
                 input.Feed(host.Input);
                 float dt = first ? 1f / 60f : GetFrameTime();
                 host.StepFrame(dt);
+                _framesRun++;
                 audio.ListenerPosition = AudioListener.Current?.Transform.Position ?? default;
                 audio.Update();
             }
@@ -243,7 +249,7 @@ internal sealed class DesktopApp
             trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
-            pacer?.Wait();
+            window.Pacer?.Wait();
             _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
             // figures are about the frames in between.
@@ -254,10 +260,10 @@ internal sealed class DesktopApp
         }
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(WindowSettings window)
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) window.ToggleFullscreen();
     }
 
     /// <summary>False when a report was asked for and could not be written.</summary>

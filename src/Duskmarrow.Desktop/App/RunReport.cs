@@ -29,7 +29,7 @@ internal sealed record RunReport
     /// <summary>Game time when the first level played ended; left out while it still runs.</summary>
     [JsonPropertyName("levelSeconds")] public double? LevelSeconds { get; init; }
 
-    /// <summary>Health the zombies lost to shots and blasts while alive.</summary>
+    /// <summary>Damage the zombies took from shots and blasts while alive (a killing hit in full).</summary>
     [JsonPropertyName("damageTaken")] public int? DamageTaken { get; init; }
 
     /// <summary>Rounds left in the magazine and reserve when the level ended.</summary>

@@ -18,13 +18,14 @@ public static class ArtMaterials
     /// <summary>Glowing zombie eyes: the colour comes through fog and darkness.</summary>
     public static readonly Material ZombieEyes = new("zombie eyes", new Color(0.3f, 0.25f, 0.1f))
     {
-        EmissiveColor = new Color(1.25f, 0.86f, 0.30f),
+        // Bright enough that the third of it the densest fog lets through still reads as two sparks.
+        EmissiveColor = new Color(2.6f, 1.7f, 0.55f),
     };
 
     /// <summary>The moon-pale glow of a zombie's second kind of eyes.</summary>
     public static readonly Material ZombieEyesPale = new("zombie eyes, pale", new Color(0.2f, 0.25f, 0.3f))
     {
-        EmissiveColor = new Color(0.65f, 0.95f, 1.1f),
+        EmissiveColor = new Color(1.4f, 2.0f, 2.4f),
     };
 
     /// <summary>A glowing element of a weapon or prop (lamps, sights).</summary>

@@ -88,8 +88,18 @@ public static class PropMeshes
         var c = Color.Lerp(P.EarthDark, P.GrassDark, Math.Clamp(n * 1.6f - 0.3f, 0f, 1f));
         c = Color.Lerp(c, P.GrassDry, Math.Clamp(m * 1.4f - 0.75f, 0f, 1f));
         if (ArtNoise.Value(x * 0.15f + 40f, z * 0.15f, 9) > 0.78f) c = Color.Lerp(c, P.Mud, 0.6f);
-        return c;
+        // Each cell is one colour and several units wide: by the player's feet a single cell fills a corner
+        // of the view, and a lighter one sat there like a pane behind the buttons. Near ground is one even
+        // earth; the patches come in farther out, where cells are small on screen.
+        float r = MathF.Sqrt(x * x + z * z);
+        float patchy = Math.Clamp((r - EVEN_GROUND_RADIUS) / 10f, 0f, 1f);
+        return Color.Lerp(NearGround, c, patchy * patchy * (3f - 2f * patchy));
     }
+
+    /// <summary>Within this distance of the player the ground is one even colour.</summary>
+    public const float EVEN_GROUND_RADIUS = 9f;
+
+    private static readonly Color NearGround = Color.Lerp(P.EarthDark, P.GrassDark, 0.35f);
 
     private static Mesh[] BuildGround()
     {

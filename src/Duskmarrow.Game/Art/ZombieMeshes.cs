@@ -20,6 +20,9 @@ public static class ZombieMeshes
     /// <summary>Beyond this distance the parts' simpler meshes are drawn: details smaller than a pixel or two go.</summary>
     public const float LOW_DETAIL_DISTANCE = 8.5f;
 
+    /// <summary>How far in front of the neck the eyes' panels sit.</summary>
+    public const float EYES_FRONT = 0.144f;
+
     public static Mesh TorsoLow(ZombieLook look) => Cached("torso low", look.Shirt, look.TrousersColor, look.Skin, () => BuildTorsoLow(look));
 
     public static Mesh HeadLow(ZombieLook look) => Cached("head low", look.Skin, look.SkinDark, look.HairColor, () => BuildHeadLow(look));
@@ -45,11 +48,35 @@ public static class ZombieMeshes
         {
             if (!Cache.TryGetValue(key, out var m))
             {
-                m = build();
+                m = MoonRim(build());
                 Cache[key] = m;
             }
             return m;
         }
+    }
+
+    /// <summary>Cool light added to faces that look up or to the side, as the moon catches shoulders, crowns and flanks.</summary>
+    public static readonly Color RimLight = new(0.24f, 0.28f, 0.42f);
+
+    /// <summary>
+    /// Lightens the faces of a part that the moon would catch: the tops of the head, shoulders and arms
+    /// most, the sides less. The edge of the figure then reads against dark ground and fog where its
+    /// front, turned to the player, is in shadow.
+    /// </summary>
+    public static Mesh MoonRim(Mesh mesh)
+    {
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var n = normals[i];
+            float rim = MathF.Max(n.Y, 0f) + 0.45f * MathF.Abs(n.X) + 0.25f * MathF.Max(-n.Z, 0f);
+            if (rim <= 0f) continue;
+            var c = colors[i];
+            colors[i] = new Color(MathF.Min(1f, c.R + RimLight.R * rim), MathF.Min(1f, c.G + RimLight.G * rim), MathF.Min(1f, c.B + RimLight.B * rim), c.A);
+        }
+        mesh.MarkChanged();
+        return mesh;
     }
 
     // Faces that sit inside another part are left out: a software rasteriser pays for every vertex.
@@ -157,8 +184,10 @@ public static class ZombieMeshes
     private static Mesh BuildEyes()
     {
         var b = new MeshBuilder();
-        b.AddPanel(new Vector3(-0.052f, 0.18f, 0.133f), Front, Up, new Vector2(0.05f, 0.03f), Color.White);
-        b.AddPanel(new Vector3(0.052f, 0.18f, 0.133f), Front, Up, new Vector2(0.05f, 0.03f), Color.White);
+        // A little larger than the sockets' look calls for, so that far off each eye still covers a pixel,
+        // and in front of the simple head drawn from afar too, whose face stands further out.
+        b.AddPanel(new Vector3(-0.052f, 0.18f, EYES_FRONT), Front, Up, new Vector2(0.058f, 0.036f), Color.White);
+        b.AddPanel(new Vector3(0.052f, 0.18f, EYES_FRONT), Front, Up, new Vector2(0.058f, 0.036f), Color.White);
         return b.Build("zombie eyes");
     }
 }

@@ -28,7 +28,10 @@ public sealed class RunStats : Component
     /// <summary>Game time at which the first level played ended; null while it runs.</summary>
     public float? levelSeconds;
 
-    /// <summary>Health the zombies lost while alive: a hit on a corpse adds nothing.</summary>
+    /// <summary>
+    /// Damage the zombies took while alive, read from their health once a frame: a killing hit counts in
+    /// full, hits on a zombie that was already dead at the frame's start add nothing.
+    /// </summary>
     public int damageTaken;
 
     /// <summary>Index of the weapon the first level gave the player; -1 until a level has armed one.</summary>

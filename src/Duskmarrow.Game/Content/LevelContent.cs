@@ -15,9 +15,10 @@ public static class LevelContent
     private static bool _templatesRegistered;
 
     /// <summary>Registers the templates, then loads the content from the program's content folder.</summary>
-    public static GameContent Register()
+    public static GameContent Register(bool fresh = false)
     {
         RegisterTemplates();
+        if (fresh) GameContent.Current = null;
         return Load();
     }
 

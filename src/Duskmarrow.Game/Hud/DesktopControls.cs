@@ -30,6 +30,7 @@ public sealed class DesktopControls : Component
 
     private bool _fireHeld;
     private bool _aimHeld;
+    private long _lastInputFrame = -1;
 
     private InputState Input => SceneObject.Engine.Input;
 
@@ -50,6 +51,10 @@ public sealed class DesktopControls : Component
         var settings = GameSettings.Of(SceneObject.Engine);
         var fire = settings.GetBinding(InputAction.FIRE);
         var aim = settings.GetBinding(InputAction.AIM);
+        // Frames went by without these controls (a pause): a trigger held through it is no new press,
+        // and it fires again only when pressed again.
+        if (input.Frame != _lastInputFrame + 1) _fireHeld = false;
+        _lastInputFrame = input.Frame;
         if (input.GetKeyDown(KeyCode.ESCAPE)) input.PointerLocked = false;
 
         bool firePressed = false;

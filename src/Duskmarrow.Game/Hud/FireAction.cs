@@ -35,9 +35,11 @@ public sealed class FireAction
         bool was = _held[i];
         _held[i] = held;
         if (!held && !pressed) return false;
+        // A press always asks for its first round (a tap shorter than a frame included); holding then
+        // repeats on the repeat frames, within the weapon's own rate.
         bool fire = _modeOf(source) == FireMode.SINGLE
             ? pressed || !was
-            : held && FireRule.IsRepeatFrame(Time.FrameCount);
+            : pressed || (held && FireRule.IsRepeatFrame(Time.FrameCount));
         if (fire) _shoot();
         return fire;
     }

@@ -34,6 +34,10 @@ public sealed class PauseController : Component
 
     protected override bool RunsWhilePaused => true;
 
+    // Only a focus that goes away pauses: a window that never had it (a display without a window
+    // manager) is not the player leaving.
+    protected override void Start() => _hadFocus = SceneObject.Engine.Input.WindowFocused;
+
     protected override void Update()
     {
         var input = SceneObject.Engine.Input;

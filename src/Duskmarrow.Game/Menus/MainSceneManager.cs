@@ -50,6 +50,9 @@ public sealed class MainSceneManager : Component
     /// <summary>The profile panel the profile button opens.</summary>
     public ProfileManager? profile;
 
+    /// <summary>The player's settings (controls, sound, display), opened from the top bar.</summary>
+    public SettingsPanelController? settings;
+
     private CanvasGroup? _openedPage;
 
     protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_COMPONENT, persist: false);
@@ -205,6 +208,12 @@ public sealed class MainSceneManager : Component
     {
         if (profile == null) Log.Warning("MainSceneManager: there is no profile panel to open");
         else profile.ShowPanel();
+    }
+
+    public void OpenSettings()
+    {
+        if (settings == null) Log.Warning("MainSceneManager: there is no settings panel to open");
+        else settings.Open();
     }
 
     public void Quit() => SceneObject.Engine.RequestQuit();

@@ -39,11 +39,11 @@ public static class SettingsPanel
     public static readonly int[] FrameCaps = { 0, 30, 60, 90, 120, 144, 165, 240, 360 };
 
     private static readonly Vector2 CardSize = new(1600f, 880f);
-    private const float COLUMN_WIDTH = 480f;
+    private const float COLUMN_WIDTH = 490f;
     private const float ROW_HEIGHT = 64f;
     private const float ROW_STEP = 84f;
     private const float ROWS_TOP = 220f;
-    private const float CONTROL_X = 250f;
+    private const float CONTROL_X = 272f;
 
     /// <param name="parent">The interface element to mount under (a canvas or anything on one).</param>
     /// <param name="onBack">Runs when the player leaves the panel (BACK or Esc).</param>
@@ -61,7 +61,7 @@ public static class SettingsPanel
         var keyButtons = new Dictionary<InputAction, Button>();
         Func<GameSettings> s = () => GameSettings.Of(root.Engine);
 
-        float[] columns = { 30f, 560f, 1090f };
+        float[] columns = { 30f, 555f, 1080f };
         ColumnHeading(card, "LOOK AND SOUND", columns[0]);
         ColumnHeading(card, "DISPLAY", columns[1]);
         ColumnHeading(card, "KEYS", columns[2]);
@@ -143,14 +143,14 @@ public static class SettingsPanel
     private static float RowTop(int row) => ROWS_TOP + row * ROW_STEP;
 
     private static Label Caption(Transform card, string caption, float x, int row) =>
-        MenuLook.Text(card, caption, 28f, new Vector2(x, RowTop(row) + 14f), new Vector2(CONTROL_X - 10f, 40f), MenuLook.Pale, caption);
+        MenuLook.Text(card, caption, 24f, new Vector2(x, RowTop(row) + 17f), new Vector2(CONTROL_X - 8f, 36f), MenuLook.Pale, caption);
 
     private static SettingsRow Stepper(Transform card, string caption, float x, int row, Func<string> show, Action<int> step)
     {
         Caption(card, caption, x, row);
         float y = RowTop(row);
         var minus = MenuLook.Small(card, "-", new Vector2(x + CONTROL_X, y), new Vector2(ROW_HEIGHT, ROW_HEIGHT), caption + " Down", () => step(-1), 40f);
-        var value = MenuLook.Text(card, show(), 32f, new Vector2(x + CONTROL_X + ROW_HEIGHT, y + 12f),
+        var value = MenuLook.Text(card, show(), 30f, new Vector2(x + CONTROL_X + ROW_HEIGHT, y + 12f),
             new Vector2(COLUMN_WIDTH - CONTROL_X - 2 * ROW_HEIGHT, 44f), MenuLook.Warm, caption + " Value", HorizontalAlign.CENTER);
         var plus = MenuLook.Small(card, "+", new Vector2(x + COLUMN_WIDTH - ROW_HEIGHT, y), new Vector2(ROW_HEIGHT, ROW_HEIGHT), caption + " Up", () => step(1), 40f);
         return new SettingsRow(caption, value, minus, plus, show);

@@ -26,6 +26,7 @@ public sealed class SettingsPanelController : Component
 
     private InputAction? _rebinding;
     private long _handledFrame = -1;
+    private GameSettings? _settings;
 
     public bool IsOpen => SceneObject.ActiveSelf && !IsDestroyed;
 
@@ -69,7 +70,10 @@ public sealed class SettingsPanelController : Component
     /// <summary>Shows every value as the settings hold it now.</summary>
     public void Refresh()
     {
-        foreach (var row in rows) row.Value.text = row.Show();
+        foreach (var row in rows)
+        {
+            if (row.Value.IsAlive()) row.Value.text = row.Show();
+        }
     }
 
     protected override void Update()
@@ -100,7 +104,19 @@ public sealed class SettingsPanelController : Component
         }
     }
 
-    protected override void OnDisable() => EndRebind();
+    protected override void OnEnable()
+    {
+        _settings = GameSettings.Of(SceneObject.Engine);
+        _settings.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        EndRebind();
+        if (_settings != null) _settings.Changed -= Refresh;
+        _settings = null;
+    }
 
     private void EndRebind()
     {

@@ -29,6 +29,9 @@ public sealed class GameSettings : EngineSystem
     public static readonly SettingRange FrameCapRange = new("frame_cap", 60, 0, 360);
     public static readonly SettingRange InterfaceScaleRange = new("interface_scale_percent", 100, 75, 150);
 
+    private const string OLD_SENSITIVITY_KEY = "mouse_sensitivity";
+    private const int OLD_SENSITIVITY_DEFAULT = 5;
+
     /// <summary>The sound toggle every sound of the game reads (1 on, 0 off).</summary>
     public const string SOUND_SETTING = "sound_setting";
 
@@ -51,6 +54,9 @@ public sealed class GameSettings : EngineSystem
         if (settings != null) return settings;
         settings = engine.AddSystem(new GameSettings());
         settings.Apply();
+        // The menu's sound toggle writes its key straight to the store: every scene starts from what
+        // the store holds now.
+        engine.Scenes.Loaded += settings.SceneLoaded;
         return settings;
     }
 
@@ -63,7 +69,17 @@ public sealed class GameSettings : EngineSystem
     /// <summary>Mouse speed as a multiple of the default, 0.1 to 10.</summary>
     public float MouseSensitivity
     {
-        get => Read(SensitivityRange) / 100f;
+        get
+        {
+            var store = Store;
+            if (!store.HasKey(SensitivityRange.Key) && store.HasKey(OLD_SENSITIVITY_KEY))
+            {
+                // Written by earlier versions in steps of 1 to 20, 5 the default.
+                int old = store.GetInt(OLD_SENSITIVITY_KEY);
+                if (old is >= 1 and <= 20) return old / (float)OLD_SENSITIVITY_DEFAULT;
+            }
+            return Read(SensitivityRange) / 100f;
+        }
         set => Write(SensitivityRange, (int)MathF.Round(value * 100f));
     }
 
@@ -161,7 +177,10 @@ public sealed class GameSettings : EngineSystem
 
     // ---- key bindings -------------------------------------------------------------
 
-    public static string BindingKey(InputAction action) => "bind_" + action.ToString().ToLowerInvariant();
+    // Made once rather than on every read: the controls read the bindings every frame.
+    private static readonly string[] BindingKeys = Actions.Select(a => "bind_" + a.ToString().ToLowerInvariant()).ToArray();
+
+    public static string BindingKey(InputAction action) => BindingKeys[(int)action];
 
     public static InputBinding DefaultBinding(InputAction action) => action switch
     {
@@ -252,6 +271,10 @@ public sealed class GameSettings : EngineSystem
         mixer.SetVolume(AudioChannel.AMBIENCE, AmbienceVolume / 100f);
         Engine.GetOrAddSystem<UiSystem>().InterfaceScale = InterfaceScale;
     }
+
+    private void SceneLoaded(string scene) => Apply();
+
+    public override void Dispose() => Engine.Scenes.Loaded -= SceneLoaded;
 
     // ---- reading and writing ------------------------------------------------------
 

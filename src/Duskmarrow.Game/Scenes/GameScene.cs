@@ -73,6 +73,12 @@ public static class GameScene
         var holder = new SceneObject("Weapon Holder", weaponCamera.Transform) { Layer = RenderLayers.WEAPON };
 
         var hud = HudLayout.Build(null);
+        ScopeView.Create(holder.Transform, weaponCamera.GetComponent<Camera>()!, hud.Crosshair.SceneObject);
+        cameraObject.AddComponent<SightsAim>(s =>
+        {
+            s.weaponParent = holder.Transform;
+            s.mainCamera = camera;
+        });
 
         // The player stands under the camera; zombies walk to this spot and strike within 2.5 units of it.
         var playerObject = new SceneObject("Player") { Tag = "Player" };

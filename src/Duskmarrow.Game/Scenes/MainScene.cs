@@ -23,6 +23,7 @@ public static class MainScene
     public const string TITLE_TEXT = "DUSKMARROW";
     public const string PROFILE_TEXT = "PROFILE";
     public const string QUIT_TEXT = "QUIT";
+    public const string SETTINGS_TEXT = "SETTINGS";
     public const string ENERGY_CAPTION = "ENERGY";
     private const float BAR_HEIGHT = 150f;
     private const int DIALOG_SORT_ORDER = 10;
@@ -50,6 +51,7 @@ public static class MainScene
         // Its own canvas on top: the dialog draws over every page and its backdrop takes every press.
         var dialogs = UiFactory.CreateCanvas("Dialog Canvas", DIALOG_SORT_ORDER);
         menu.profile = ProfilePanelBuilder.Build(dialogs.Transform);
+        menu.settings = SettingsPanel.Build(dialogs.Transform, onBack: () => { }).Controller;
         // Built after the panel, so that the panel's messages show over it.
         menu.infoDialog = InfoDialogBuilder.Message(dialogs.Transform);
         menu.profile.SetMessageDialog(menu.infoDialog);
@@ -66,6 +68,8 @@ public static class MainScene
             menu.OpenProfile, MainMenuLook.Quiet, 36f);
         MainMenuLook.Button(bar.Transform, QUIT_TEXT, "Quit Button", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(190f, 90f),
             menu.Quit, MainMenuLook.Quiet, 36f);
+        MainMenuLook.Button(bar.Transform, SETTINGS_TEXT, "Settings Button", new Vector2(1f, 0.5f), new Vector2(-390f, 0f), new Vector2(290f, 90f),
+            menu.OpenSettings, MainMenuLook.Quiet, 36f);
 
         var middle = new Vector2(0.5f, 0.5f);
         var (_, coins) = Look.Amount(bar.Transform, "Coins", RewardIcons.Coin, middle, new Vector2(-330f, 0f), new Vector2(270f, 86f), 56f);

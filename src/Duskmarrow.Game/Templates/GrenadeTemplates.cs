@@ -32,7 +32,7 @@ public static class GrenadeTemplates
         var bounce = root.AddComponent<AudioSource>(a => a.clip = WeaponSounds.GrenadeBounce);
         root.AddComponent<GrenadeScript>(g =>
         {
-            g.explosionPrefab = ExplosionTemplates.Large;
+            g.explosionPrefab = ExplosionTemplates.Grenade;
             g.impactSound = bounce;
         });
         root.AddComponent<ThrownByPlayer>();

@@ -25,42 +25,47 @@ internal static class WeaponEffectParticles
         e.Blend = ParticleBlend.ALPHA;
     });
 
-    public static ParticleEmitter Fireball(SceneObject at, int count, float size) => at.AddComponent<ParticleEmitter>(e =>
+    public static ParticleEmitter Fireball(SceneObject at, float reach) => at.AddComponent<ParticleEmitter>(e =>
     {
+        // Flames slowed by drag come to rest at speed / drag: the fastest reach the edge of the ball.
+        const float drag = 3f;
+        int count = Math.Clamp((int)(24 + reach * 6f), 24, 96);
         e.MaxParticles = count + 8;
         e.Looping = false;
         e.Duration = 0.1f;
         e.BurstCount = count;
-        e.StartLifetime = new FloatRange(0.35f, 0.9f);
-        e.StartSpeed = new FloatRange(2f, 7f);
-        e.StartSize = new FloatRange(size * 0.5f, size);
+        e.StartLifetime = new FloatRange(0.45f, 1.1f);
+        e.StartSpeed = new FloatRange(reach * drag * 0.3f, reach * drag);
+        e.StartSize = new FloatRange(reach * 0.25f, reach * 0.5f);
         e.StartColorA = new Color(1f, 0.8f, 0.35f);
         e.StartColorB = new Color(1f, 0.45f, 0.1f);
         e.EndColor = new Color(0.6f, 0.2f, 0.05f, 0f);
-        e.EndSizeScale = 2.2f;
-        e.Drag = 2.5f;
+        e.EndSizeScale = 1.8f;
+        e.Drag = drag;
         e.ConeAngle = 80f;
-        e.StartRadius = size * 0.3f;
+        e.StartRadius = reach * 0.2f;
         e.Blend = ParticleBlend.ADDITIVE;
     });
 
-    public static ParticleEmitter Smoke(SceneObject at, int count, float size) => at.AddComponent<ParticleEmitter>(e =>
+    public static ParticleEmitter Smoke(SceneObject at, float reach) => at.AddComponent<ParticleEmitter>(e =>
     {
+        const float drag = 1.2f;
+        int count = Math.Clamp((int)(18 + reach * 3f), 18, 72);
         e.MaxParticles = count + 8;
         e.Looping = false;
         e.Duration = 0.1f;
         e.BurstCount = count;
-        e.StartLifetime = new FloatRange(1.5f, 3.5f);
-        e.StartSpeed = new FloatRange(0.8f, 2.5f);
-        e.StartSize = new FloatRange(size * 0.6f, size);
-        e.StartColorA = new Color(0.2f, 0.18f, 0.17f, 0.8f);
-        e.StartColorB = new Color(0.1f, 0.09f, 0.09f, 0.8f);
+        e.StartLifetime = new FloatRange(2f, 4.5f);
+        e.StartSpeed = new FloatRange(reach * drag * 0.3f, reach * drag);
+        e.StartSize = new FloatRange(reach * 0.3f, reach * 0.5f);
+        e.StartColorA = new Color(0.2f, 0.18f, 0.17f, 0.75f);
+        e.StartColorB = new Color(0.1f, 0.09f, 0.09f, 0.75f);
         e.EndColor = new Color(1f, 1f, 1f, 0f);
-        e.EndSizeScale = 3f;
+        e.EndSizeScale = 2.2f;
         e.GravityModifier = -0.05f;
-        e.Drag = 1.2f;
+        e.Drag = drag;
         e.ConeAngle = 60f;
-        e.StartRadius = size * 0.4f;
+        e.StartRadius = reach * 0.25f;
         e.Blend = ParticleBlend.ALPHA;
     });
 

@@ -13,7 +13,7 @@ namespace Duskmarrow.Game.Weapons;
 
 /// <summary>
 /// A magazine-fed rifle that zooms while "Fire2" is held. It also reads a few keys of its own: Q and F
-/// knife attacks, T inspect, E holster, R reload.
+/// knife attacks, T inspect, E holster, and the player's reload binding (R unless rebound).
 /// </summary>
 public sealed class SniperScriptQuorl : WeaponScript
 {

@@ -48,7 +48,10 @@ public sealed class PauseTests
         ball.Transform.Position = new Vector3(0f, 10f, 0f);
         ball.AddComponent<SphereCollider>();
         var body = ball.AddComponent<Rigidbody>();
+        var grower = new SceneObject("grower").Transform;
+        Engine.Tweens.Tween.Scale(grower, Vector3.Zero, Vector3.One, 2f);
         host.Step(30);
+        var scale = grower.LocalScale;
         var before = (host.GameSeconds, host.FrameCount, game.updates, game.lateUpdates, game.fixedUpdates, game.routineSteps, ball.Transform.Position, body.Velocity);
         int panelUpdates = panel.updates;
         float realBefore = host.Engine.Time.RealTimeSeconds;
@@ -58,6 +61,7 @@ public sealed class PauseTests
 
         Assert.Equal(before, (host.GameSeconds, host.FrameCount, game.updates, game.lateUpdates, game.fixedUpdates, game.routineSteps, ball.Transform.Position, body.Velocity));
         Assert.Equal(panelUpdates + 31, panel.updates);
+        Assert.Equal(scale, grower.LocalScale);
         Assert.True(host.Engine.Time.RealTimeSeconds > realBefore + 0.5f);
 
         host.Engine.Paused = false;

@@ -2,6 +2,7 @@ using Duskmarrow.Game.Content;
 
 namespace Duskmarrow.Game.Tests.Content;
 
+[Collection("Engine")]
 public sealed class ContentLoaderTests
 {
     [Fact]

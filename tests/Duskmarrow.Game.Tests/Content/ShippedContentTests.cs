@@ -5,6 +5,7 @@ using Duskmarrow.Game.Templates;
 
 namespace Duskmarrow.Game.Tests.Content;
 
+[Collection("Engine")]
 public sealed class ShippedContentTests
 {
     [Fact]

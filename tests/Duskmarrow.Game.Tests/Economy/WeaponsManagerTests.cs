@@ -3,6 +3,7 @@ using Duskmarrow.Game.Economy;
 
 namespace Duskmarrow.Game.Tests.Economy;
 
+[Collection("Engine")]
 public sealed class WeaponsManagerTests
 {
     // Two records share "twin"; only the second is owned and equipped.

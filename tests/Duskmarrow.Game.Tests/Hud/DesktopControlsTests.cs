@@ -115,4 +115,60 @@ public sealed class DesktopControlsTests
         f.Host.Step();
         Assert.False(f.Host.Input.PointerLocked);
     }
+
+    public static TheoryData<InputAction, int, int, int> Rebindings => new()
+    {
+        // action, old code, new code, and which count the new one drives (0 shots, 1 reloads, 2 throws)
+        { InputAction.FIRE, InputBinding.MOUSE_BASE + 0, (int)KeyCode.F, 0 },
+        { InputAction.RELOAD, (int)KeyCode.R, InputBinding.MOUSE_BASE + 2, 1 },
+        { InputAction.GRENADE, (int)KeyCode.G, (int)KeyCode.ALPHA5, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebindings))]
+    public void AReboundKeyDrivesTheSameActionAndTheOldOneNoLonger(InputAction action, int oldCode, int newCode, int counter)
+    {
+        using var f = new HudFixture();
+        AddControls(f);
+        InputBinding.TryDecode(oldCode, out var old);
+        InputBinding.TryDecode(newCode, out var bound);
+        Assert.True(GameSettings.Of(f.Host.Engine).TryBind(action, bound, out _));
+        int Count() => counter switch { 0 => f.Weapon.shots, 1 => f.Weapon.reloads, _ => f.Weapon.throws };
+
+        void Tap(InputBinding b)
+        {
+            if (b.IsMouse) f.Host.Input.SetMouseButton(b.MouseButton, true);
+            else f.Host.Input.SetKey(b.Key, true);
+            f.Host.Step(2);
+            if (b.IsMouse) f.Host.Input.SetMouseButton(b.MouseButton, false);
+            else f.Host.Input.SetKey(b.Key, false);
+            f.Host.Step(2);
+        }
+
+        Tap(old);
+        Assert.Equal(0, Count());
+        Tap(bound);
+        Assert.True(Count() >= 1);
+    }
+
+    [Fact]
+    public void AReboundAimHoldsTheRiflesAimAndTheRightButtonNoLonger()
+    {
+        using var f = new HudFixture();
+        AddControls(f);
+        Assert.True(GameSettings.Of(f.Host.Engine).TryBind(InputAction.AIM, InputBinding.OfKey(KeyCode.LEFT_SHIFT), out _));
+        var input = f.Host.Input;
+
+        input.SetMouseButton(1, true);
+        f.Host.Step(3);
+        Assert.False(input.GetButton(DesktopControls.FIRE2));
+        input.SetMouseButton(1, false);
+
+        input.SetKey(KeyCode.LEFT_SHIFT, true);
+        f.Host.Step(3);
+        Assert.True(input.GetButton(DesktopControls.FIRE2));
+        input.SetKey(KeyCode.LEFT_SHIFT, false);
+        f.Host.Step(3);
+        Assert.False(input.GetButton(DesktopControls.FIRE2));
+    }
 }

@@ -54,6 +54,23 @@ public sealed class DesktopFireTests
         Assert.Equal(1, Hold(run, 0, 0.05f));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ATapShorterThanAFrameStillFiresOneRound(int weapon)
+    {
+        using var dir = new RunFolder();
+        using var run = OpenLevel(dir, weapon);
+        // Pressed and released between two frames, on an odd frame and on an even one.
+        for (int i = 0; i < 2; i++)
+        {
+            run.Host.Input.SetMouseButton(0, true);
+            run.Host.Input.SetMouseButton(0, false);
+            run.Host.Step(i == 0 ? 31 : 30);
+        }
+        Assert.Equal(2, run.Stats.shots);
+    }
+
     [Fact]
     public void TheAutomaticRifleHeldRepeatsAtItsOwnRate()
     {
@@ -89,5 +106,31 @@ public sealed class DesktopFireTests
 
         // The handgun has no rate limit: every repeat frame of the hold is a round.
         Assert.Equal(5, Hold(run, 0, 10 / 60f));
+    }
+
+    [Fact]
+    public void ATriggerHeldThroughAPauseFiresNoMoreOnResume()
+    {
+        using var dir = new RunFolder();
+        using var run = OpenLevel(dir, 0);
+        var input = run.Host.Input;
+        input.SetMouseButton(0, true);
+        run.Host.Step(3);
+        Assert.Equal(1, run.Stats.shots);
+
+        // The window loses the focus and gets it back; Esc resumes.
+        input.WindowFocused = false;
+        run.Host.Step(2);
+        Assert.True(run.Host.Engine.Paused);
+        input.WindowFocused = true;
+        input.SetKey(Engine.Input.KeyCode.ESCAPE, true);
+        run.Host.Step();
+        input.SetKey(Engine.Input.KeyCode.ESCAPE, false);
+        run.Host.Step();
+        Assert.False(run.Host.Engine.Paused);
+        run.Host.Step(30);
+
+        Assert.Equal(1, run.Stats.shots);
+        input.SetMouseButton(0, false);
     }
 }

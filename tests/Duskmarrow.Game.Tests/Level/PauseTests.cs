@@ -177,4 +177,26 @@ public sealed class PauseTests
         Press(run, KeyCode.P);
         Assert.False(pause.IsPaused);
     }
+
+    [Fact]
+    public void EscInTheSettingsGoesBackToThePauseCardAndOnlyThenResumes()
+    {
+        using var dir = new RunFolder();
+        using var run = Open(dir, bot: false);
+        var pause = run.Host.Find<PauseController>()!;
+        Press(run, KeyCode.ESCAPE);
+        Click(run, pause.panel!.SettingsButton);
+        Assert.True(pause.panel.Settings.Root.ActiveSelf);
+
+        // A change made in a paused level applies to it at once.
+        Click(run, pause.panel.Settings.Rows[Duskmarrow.Game.Menus.SettingsPanel.FIELD_OF_VIEW].Increase);
+        Assert.Equal(65f, run.Host.FindByName("Main Camera")!.GetComponent<Engine.Rendering.Camera>()!.FieldOfView);
+
+        Press(run, KeyCode.ESCAPE);
+        Assert.False(pause.panel.Settings.Root.ActiveSelf);
+        Assert.True(pause.panel.Menu.ActiveSelf);
+        Assert.True(pause.IsPaused);
+        Press(run, KeyCode.ESCAPE);
+        Assert.False(pause.IsPaused);
+    }
 }

@@ -33,7 +33,7 @@ public sealed class LevelSceneBlastTests
         Assert.True(run.StepUntil(() => grenade.IsDestroyed, 1f));
 
         Assert.Equal(before.Select(h => h - (int)script.power), wave.Select(z => z.GetHealth()));
-        Assert.Equal(1, Count(run, ExplosionTemplates.LARGE));
+        Assert.Equal(1, Count(run, ExplosionTemplates.GRENADE));
     }
 
     [Fact]
@@ -69,6 +69,31 @@ public sealed class LevelSceneBlastTests
 
         Assert.Equal(1, Count(run, ExplosionTemplates.BARREL));
         Assert.Equal(1, Count(run, ExplosivePropsTemplates.BARREL_WRECK));
+    }
+
+    [Fact]
+    public void OnTheSolidGroundTheFirstWaveStillWalksInAndABulletIntoTheGroundStopsThere()
+    {
+        using var dir = new RunFolder();
+        using var run = OpenFirstWave(dir, out var wave);
+        var player = run.Host.FindByName("Player")!.Transform.Position with { Y = GROUND };
+        var before = wave.Select(z => Vector3.Distance(z.Transform.Position, player)).ToArray();
+        var spawn = new SceneObject("Spawn").Transform;
+        spawn.Position = new Vector3(0f, GROUND + 1.8f, 0f);
+        spawn.Rotation = Rot.Euler(30f, 0f, 0f);
+        WeaponEffects.FireBullet(BulletTemplates.Bullet, spawn, 10, 400f);
+        var bullet = run.Host.Engine.Objects.Last(o => o.Name == BulletTemplates.BULLET);
+        double fired = run.Host.Engine.Time.TimeAsDouble;
+
+        // Pitched 30 degrees down from the eye, it meets the ground some three units ahead within the
+        // first physics step; without a ground it would fly on for its whole lifetime.
+        Assert.True(run.StepUntil(() => bullet.IsDestroyed, 0.5f));
+        Assert.True(run.Host.Engine.Time.TimeAsDouble - fired < 0.05, "the bullet should stop at the ground at once");
+        // Zombies stand for up to three seconds before they set off.
+        run.StepUntil(() => false, 5f);
+
+        var after = wave.Select(z => Vector3.Distance(z.Transform.Position, player)).ToArray();
+        Assert.All(before.Zip(after), d => Assert.True(d.Second < d.First - 1f, $"a zombie did not walk in: {d.First:0.0} -> {d.Second:0.0}"));
     }
 
     /// <summary>The first level with the handgun, no automatic player, run until its first wave of three stands.</summary>
