@@ -57,7 +57,9 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         using var game = WindowDriver.Start(trace, "--data-dir", data, "--bot", "--seed", "7", "--seconds", "900");
 
         game.WaitFor("PLAY AS GUEST");
-        Screen(game, "intro", "LOG IN", "REGISTER", "PLAY AS GUEST");
+        // Kept once the logo and its title have faded in.
+        game.WaitFor("DUSKMARROW");
+        Screen(game, "intro", "DUSKMARROW", "LOG IN", "REGISTER", "PLAY AS GUEST");
         game.Click("PLAY AS GUEST");
         game.WaitFor("CLICK TO CONTINUE");
         Screen(game, "intro-continue", "CLICK TO CONTINUE");
@@ -143,8 +145,10 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         game.WaitFor("HEADSHOT LEAGUE");
         game.WaitFor("LOG IN", partial: true);
         Screen(game, "leaderboard", "HEADSHOT LEAGUE", "BACK");
-        game.Click("BACK");
+        // Esc goes back a page, as BACK does.
+        game.Key("Escape");
         game.WaitFor("PLAY LEVEL 2");
+        WaitUntilGone(game, "HEADSHOT LEAGUE");
 
         var left = ReadAccount(game, coins: coins);
         game.Click("QUIT");
@@ -159,8 +163,10 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         {
             // The device knows its guest now: the intro offers to go on without asking how.
             game.WaitFor("CLICK TO CONTINUE");
-            Screen(game, "second-intro", "CLICK TO CONTINUE");
-            game.Click("CLICK TO CONTINUE");
+            game.WaitFor("DUSKMARROW");
+            Screen(game, "second-intro", "DUSKMARROW", "CLICK TO CONTINUE");
+            // Enter goes on as the click does.
+            game.Key("Return");
             game.WaitForScene("MainScene");
             var found = ReadAccount(game, coins: left.Coins);
             Screen(game, "second-main-menu", left.PlayCaption);

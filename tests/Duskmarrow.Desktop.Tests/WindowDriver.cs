@@ -181,15 +181,19 @@ internal sealed class WindowDriver : IDisposable
         Thread.Sleep(250);
     }
 
+    // Keys aimed at a window (xdotool's --window) are sent as synthetic events, which a program may
+    // ignore; a keyboard goes to the focused window, so the window gets the focus and the keys are typed.
     public void Key(string key)
     {
-        Xdotool("key", "--window", Window(), key);
+        Xdotool("windowfocus", Window());
+        Xdotool("key", key);
         Thread.Sleep(200);
     }
 
     public void Type(string text)
     {
-        Xdotool("type", "--window", Window(), "--delay", "40", text);
+        Xdotool("windowfocus", Window());
+        Xdotool("type", "--delay", "40", text);
         Thread.Sleep(200);
     }
 
