@@ -85,6 +85,9 @@ internal sealed record RunReport
 
         /// <summary>Item identifiers of the weapons the account owns on the backend, sorted.</summary>
         [JsonPropertyName("weapons")] public List<string>? Weapons { get; init; }
+
+        /// <summary>Item identifier of the weapon copy the backend holds as equipped.</summary>
+        [JsonPropertyName("equippedWeapon")] public string? EquippedWeapon { get; init; }
     }
 
     private static readonly JsonSerializerOptions Json = new()
