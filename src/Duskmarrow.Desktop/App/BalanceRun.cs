@@ -132,17 +132,21 @@ internal static class BalanceRun
         text.AppendLine();
         text.AppendLine("## By weapon");
         text.AppendLine();
-        text.AppendLine("Means over every level; `nearest` is the closest any zombie came in all of them.");
+        int lastBand = rows.OfType<Row>().Select(r => r.Level / BAND).DefaultIfEmpty(0).Max();
+        string late = $"{lastBand * BAND}–{lastBand * BAND + BAND - 1}";
+        text.AppendLine($"Means over every level; `nearest` is the closest any zombie came in all of them; the last two columns are the means of levels {late} alone, " +
+                        "where the weapons differ most.");
         text.AppendLine();
-        text.AppendLine("| weapon | price | won | levelSeconds | shotsPerKill | ammoLeft | closest | nearest |");
-        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        text.AppendLine($"| weapon | price | won | levelSeconds | shotsPerKill | ammoLeft | closest | nearest | ammoLeft {late} | closest {late} |");
+        text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (int w in rows.OfType<Row>().Select(r => r.Weapon).Distinct().Order())
         {
             var played = rows.OfType<Row>().Where(r => r.Weapon == w).ToList();
             int price = w < weapons.Length ? weapons[w].Price : 0;
+            var hard = played.Where(r => r.Level / BAND == lastBand).ToList();
             text.AppendLine($"| {Name(w)} | {price} | {played.Count(r => r.Outcome == WON)}/{played.Count} | {Mean(played, r => r.LevelSeconds):F1} | " +
                             $"{Mean(played, r => r.Kills > 0 ? (double)r.Shots / r.Kills : null):F2} | {Mean(played, r => r.AmmoLeft):F0} | {Mean(played, r => r.Closest):F1} | " +
-                            $"{played.Min(r => r.Closest ?? double.MaxValue):F1} |");
+                            $"{played.Min(r => r.Closest ?? double.MaxValue):F1} | {Mean(hard, r => r.AmmoLeft):F0} | {Mean(hard, r => r.Closest):F1} |");
         }
         text.AppendLine();
         text.AppendLine("## Every run");

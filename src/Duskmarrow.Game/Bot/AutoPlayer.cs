@@ -109,9 +109,7 @@ public sealed class AutoPlayer : Component
         var aimPoint = WithAimError(AimPoint(target));
         if (TryGrenade(target)) return;
         bool onTarget = TurnTowards(aimPoint);
-        float interval = FireRule.DesktopModeOf(uiManager.weaponScript) == FireMode.SINGLE ? Lerp(BEGINNER_SHOT_INTERVAL_SECONDS, 0f) : 0f;
-        bool fired = uiManager.Fire.Drive(FireSource.BOT, onTarget && _magazine != 0 && Time.Now >= _nextShotAt);
-        if (fired && interval > 0f) _nextShotAt = Time.Now + interval;
+        uiManager.Fire.Drive(FireSource.BOT, onTarget && _magazine != 0 && Time.Now >= _nextShotAt);
     }
 
     private void CollectLiving()
@@ -238,7 +236,14 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
-    private void AmmoChanged(int magazine, int reserve) => _magazine = magazine;
+    private void AmmoChanged(int magazine, int reserve)
+    {
+        // The pause runs from the round that left, not from a press the weapon's own rate refused, so a
+        // slow rifle fires at its rate and not at the next beat of the finger after it.
+        if (magazine == _magazine - 1 && uiManager != null && FireRule.DesktopModeOf(uiManager.weaponScript) == FireMode.SINGLE)
+            _nextShotAt = Time.Now + Lerp(BEGINNER_SHOT_INTERVAL_SECONDS, 0f);
+        _magazine = magazine;
+    }
 
     private void GrenadesChanged(int count) => _grenades = count;
 }

@@ -24,11 +24,13 @@ public static class LevelListWriter
     /// The list is made in bands of levels, each with ranges of its own, so that the later bands bring
     /// more zombies, quicker kinds, more health and less room than the earlier ones; the growth the
     /// generator adds level by level (health, extra zombies, reward) climbs on top. The kinds of a band
-    /// are picked uniformly from its list, so a kind listed twice comes twice as often.
+    /// are picked uniformly from its list, so a kind listed twice comes twice as often. Zombies appear
+    /// from 14 m on, beyond the props: one placed inside a prop stands off the walkable ground for good,
+    /// out of reach of bullets, and the level can never end.
     /// </summary>
     private static readonly Band[] BANDS =
     [
-        new(0, 9, ["Walker", "Walker", "Walker", "Crawler", "Crawler", "Runner"], g =>
+        new(0, 5, ["Walker", "Walker", "Walker", "Crawler", "Crawler", "Runner"], g =>
         {
             (g.minXDistance, g.maxXDistance) = (3, 6);
             (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (16, 20, 24, 29);
@@ -36,22 +38,39 @@ public static class LevelListWriter
             (g.minSpawnDelay, g.maxSpawnDelay) = (3, 5);
             (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (2, 4, 6, 9);
         }),
-        new(10, 19, ["Walker", "Walker", "Crawler", "Crawler", "Runner", "Runner", "Brute"], g =>
+        new(6, 11, ["Walker", "Walker", "Crawler", "Crawler", "Runner", "Runner"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (3, 7);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (15, 18, 22, 27);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (70, 90, 105, 130);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (3, 5);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (1, 3, 8, 11);
+        }),
+        new(12, 17, ["Walker", "Walker", "Crawler", "Crawler", "Runner", "Runner", "Brute"], g =>
         {
             (g.minXDistance, g.maxXDistance) = (4, 7);
-            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (12, 15, 19, 24);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (14, 17, 20, 25);
             (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (80, 100, 120, 150);
             (g.minSpawnDelay, g.maxSpawnDelay) = (2, 4);
-            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (0, 2, 11, 14);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (0, 2, 13, 16);
         }),
-        new(20, 29, ["Walker", "Crawler", "Crawler", "Runner", "Runner", "Runner", "Brute", "Brute"], g =>
+        // From here the first-wave range starts below zero: the generator adds the level's extra zombies
+        // to the first wave as well, and a late first wave of ten would be on the player before the
+        // spawning even starts.
+        new(18, 23, ["Walker", "Crawler", "Crawler", "Runner", "Runner", "Runner", "Brute"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (4, 8);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (14, 16, 19, 23);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (90, 110, 140, 175);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (2, 3);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (-2, 0, 17, 21);
+        }),
+        new(24, 29, ["Walker", "Crawler", "Crawler", "Runner", "Runner", "Runner", "Brute", "Brute"], g =>
         {
             (g.minXDistance, g.maxXDistance) = (5, 8);
-            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (9, 12, 15, 19);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (14, 15, 18, 22);
             (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (100, 120, 160, 200);
             (g.minSpawnDelay, g.maxSpawnDelay) = (2, 3);
-            // Below zero: the generator adds the level's extra zombies to the first wave as well, and a
-            // late first wave of ten would be over a player before the spawning even starts.
             (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (-3, -1, 24, 28);
         }),
     ];
