@@ -19,6 +19,9 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     private const string WEAPON_ITEM = "weapon_automatic_rifle";
     private const string STARTING_WEAPON_NAME = "HANDGUN";
 
+    private const string FIRST_REPORT = "first-run-report.json";
+    private const string SECOND_REPORT = "second-run-report.json";
+
     private static readonly TimeSpan LevelPatience = TimeSpan.FromSeconds(150);
 
     private int _screens;
@@ -54,7 +57,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     private Account FirstSession(string trace, string data)
     {
         // The automatic player aims and fires in the level; everything else is the pointer and the keys.
-        using var game = WindowDriver.Start(trace, "--data-dir", data, "--bot", "--seed", "7", "--seconds", "900");
+        using var game = WindowDriver.Start(trace, "--data-dir", data, "--bot", "--seed", "7", "--seconds", "900", "--report",
+            Path.Combine(trace, FIRST_REPORT));
 
         game.WaitFor("PLAY AS GUEST");
         // Kept once the logo and its title have faded in.
@@ -103,6 +107,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         game.ClickAt(pack.price.X + pack.price.W / 2, pack.price.Y + pack.price.H / 2);
         game.WaitFor("CHECKOUT");
         Screen(game, "checkout", "CHECKOUT", "BUY", "CANCEL", pack.price.Text);
+        // A checkout left with Esc sells nothing, and the pack can be bought after all.
+        game.Key("Escape");
+        WaitUntilGone(game, "CHECKOUT");
+        Assert.Equal(afterLevel.Coins, game.NumberAt("/Coins/Amount"));
+        game.ClickAt(pack.price.X + pack.price.W / 2, pack.price.Y + pack.price.H / 2);
+        game.WaitFor("CHECKOUT");
         game.Click("BUY");
         int coins = WaitForCoins(game, afterLevel.Coins + pack.amount);
         WaitUntilGone(game, "CHECKOUT");
@@ -158,7 +168,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
 
     private void SecondSession(string trace, string data, Account left)
     {
-        string reportPath = Path.Combine(trace, "second-run-report.json");
+        string reportPath = Path.Combine(trace, SECOND_REPORT);
         using (var game = WindowDriver.Start(trace, "--data-dir", data, "--seed", "8", "--seconds", "300", "--report", reportPath))
         {
             // The device knows its guest now: the intro offers to go on without asking how.
@@ -182,9 +192,16 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
             Assert.Equal(0, game.WaitForExit());
         }
 
+        using var first = JsonDocument.Parse(File.ReadAllText(Path.Combine(trace, FIRST_REPORT)));
+        Assert.Equal("won", first.RootElement.GetProperty("outcome").GetString());
         using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
         output.WriteLine(report.RootElement.ToString());
         var account = report.RootElement.GetProperty("account");
+        // The account the second session found is the one the first left, whatever energy recharged meanwhile.
+        var leftAccount = first.RootElement.GetProperty("account");
+        foreach (var key in new[] { "coins", "gems", "currentLevel", "killedZombiesCount", "headshots", "weapons", "equippedWeapon" })
+            Assert.True(JsonElement.DeepEquals(leftAccount.GetProperty(key), account.GetProperty(key)),
+                $"{key} was {leftAccount.GetProperty(key)} at the first quit and {account.GetProperty(key)} at the second");
         Assert.Equal(left.Coins, account.GetProperty("coins").GetInt32());
         Assert.Equal(left.Gems, account.GetProperty("gems").GetInt32());
         Assert.Equal(1, account.GetProperty("currentLevel").GetInt32());
