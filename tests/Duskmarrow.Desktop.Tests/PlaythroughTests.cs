@@ -14,7 +14,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "playthrough");
 
-    // The weapon the session buys: the cheapest one for sale.
+    // The weapon the session buys: the first one for sale in the inventory's list.
     private const string WEAPON_NAME = "AUTOMATIC RIFLE";
     private const string WEAPON_ITEM = "weapon_automatic_rifle";
     private const string STARTING_WEAPON_NAME = "HANDGUN";
@@ -134,7 +134,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         game.WaitForBeside("EQUIP", STARTING_WEAPON_NAME);
         Screen(game, "inventory-equipped", WEAPON_NAME, "EQUIPPED", "EQUIP");
 
-        // An advert for energy: the offer shows below the maximum; the advert counts down, then closes.
+        // An advert for energy (offered once its advert has loaded when the menu opens): it counts down,
+        // and only then can it be closed, for the reward.
         game.Click("BACK");
         game.WaitFor("PLAY LEVEL 2");
         var beforeAdvert = ReadAccount(game, coins: coins);
@@ -244,8 +245,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     private static Account ReadAccount(WindowDriver game, int? coins = null)
     {
         if (coins is { } expected) WaitForCoins(game, expected);
-        var energy = game.WaitFor("/", partial: true);
-        var parts = game.Texts.First(t => t.Path.EndsWith("Energy/Energy Amount", StringComparison.Ordinal)).Text.Split('/');
+        var parts = game.TextAt("Energy/Energy Amount", t => t.Contains('/')).Split('/');
         var play = game.WaitFor("PLAY LEVEL ", partial: true);
         return new Account(game.NumberAt("Top Bar/Coins/Amount"), game.NumberAt("Top Bar/Gems/Amount"), int.Parse(parts[0]), int.Parse(parts[1]),
             play.Text);
