@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
@@ -17,6 +18,8 @@ namespace Duskmarrow.Game.Level;
 /// </summary>
 public sealed class LevelManager : Component
 {
+    private const float SPAWN_SEARCH_RADIUS = 8f;
+
     private const float FIRST_WAVE_DELAY = 2f;
     private const float AFTER_FIRST_WAVE_DELAY = 5f;
     private const float PROP_HEIGHT = 1f;
@@ -122,7 +125,8 @@ public sealed class LevelManager : Component
             Log.Error($"zombie kind {zombie} has no template; nothing placed");
             return;
         }
-        var obj = zombie.prefab.Instantiate(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
+        var position = OnWalkableGround(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z));
+        var obj = zombie.prefab.Instantiate(position, camera.LocalRotation);
         obj.SetActive(false);
         var enemy = obj.GetComponent<Enemy>();
         if (enemy == null) Log.Error($"template {zombie.prefab.Name} has no Enemy component");
@@ -130,6 +134,21 @@ public sealed class LevelManager : Component
         obj.Transform.LookAt(camera.Position, Vector3.UnitY);
         obj.SetActive(true);
         Store(obj);
+    }
+
+    /// <summary>
+    /// A spot inside a prop's footprint, or off the walkable ground, would hold a zombie that can neither
+    /// reach the player nor fall, and the level would never end: it moves to the nearest walkable point.
+    /// </summary>
+    private static Vector3 OnWalkableGround(Vector3 position)
+    {
+        if (NavMesh.Active is not { } mesh || mesh.IsWalkable(position)) return position;
+        if (!mesh.SamplePosition(position, SPAWN_SEARCH_RADIUS, out var hit))
+        {
+            Log.Warning($"no walkable ground within {SPAWN_SEARCH_RADIUS} units of a zombie's spawn point {position}");
+            return position;
+        }
+        return new Vector3(hit.X, position.Y, hit.Z);
     }
 
     /// <summary>Stops spawning; the zombies already placed stay.</summary>
