@@ -14,7 +14,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [InlineData("--scene Showroom --seconds 1", "Showroom")]
     [InlineData("--scene MainScene --seconds 2", "MainScene")]
     [InlineData("--scene GameScene --level 0 --weapon 0 --bot --seconds 5 --seed 1", "GameScene")]
-    [InlineData("--scene AdvertPreview --seconds 4", "AdvertPreview")]
+    [InlineData("--scene AdvertPreview --seconds 6 --seed 1", "AdvertPreview")]
     [InlineData("--scene CheckoutPreview --seconds 2", "CheckoutPreview")]
     public async Task TheWindowDrawsTheSceneAndSavesItsLastFrame(string options, string endScene)
     {

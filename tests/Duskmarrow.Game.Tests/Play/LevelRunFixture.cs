@@ -41,9 +41,7 @@ internal sealed class LevelRunFixture : IDisposable
         var start = Host.GameSeconds;
         while (Stats.outcome == RunStats.RUNNING && Host.GameSeconds - start < maxGameSeconds)
         {
-            Host.Step();
-            // As a run without a window does: each frame's backend calls are answered before the next frame.
-            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+            Step();
         }
     }
 
@@ -53,8 +51,7 @@ internal sealed class LevelRunFixture : IDisposable
         var until = Host.GameSeconds + gameSeconds;
         while (Host.GameSeconds < until)
         {
-            Host.Step();
-            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+            Step();
         }
     }
 
@@ -63,8 +60,7 @@ internal sealed class LevelRunFixture : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Host.Step();
-            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+            Step();
         }
     }
 
@@ -75,10 +71,20 @@ internal sealed class LevelRunFixture : IDisposable
         while (!condition())
         {
             if (Host.GameSeconds >= until) return false;
-            Host.Step();
-            _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+            Step();
         }
         return true;
+    }
+
+    /// <summary>
+    /// One frame as a run without a window steps it: the frame's backend calls and save-store work are
+    /// done before the next frame, so that a seed plays the same run however busy the machine is.
+    /// </summary>
+    public void Step()
+    {
+        Host.Step();
+        _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
     }
 
     public PlayerData Record => PlayerManager.Instance!.playerData;
