@@ -2,6 +2,7 @@ using Duskmarrow.Bench.Account;
 using Duskmarrow.Bench.Backend;
 using Duskmarrow.Bench.Core;
 using Duskmarrow.Bench.Fuzz;
+using Duskmarrow.Bench.Frame;
 using Duskmarrow.Bench.Navigation;
 using Duskmarrow.Bench.Physics;
 using Duskmarrow.Bench.Server;
@@ -26,6 +27,7 @@ var sections = new (string name, Action<TextWriter> run)[]
     ("account", AccountBench.Run),
     ("server", output => ServerBench.Run(output, postgres)),
     ("fuzz", FuzzBench.Run),
+    ("frame", FrameBench.Run),
 };
 var wanted = names.Count == 0 ? sections.Select(s => s.name).ToHashSet() : names.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)

@@ -42,6 +42,7 @@ public sealed class InventoryRunTests : IDisposable
         Assert.Equal(rifleIndex, doc.RootElement.GetProperty("weapon").GetInt32());
         // 500 to start with, 100 added, 600 paid.
         Assert.Equal(0, doc.RootElement.GetProperty("account").GetProperty("coins").GetInt32());
+        Assert.Equal(RIFLE, doc.RootElement.GetProperty("account").GetProperty("equippedWeapon").GetString());
     }
 
     private static int BuyAndEquipTheSecondWeaponThenPlay(string dataDir)

@@ -13,6 +13,8 @@ namespace Duskmarrow.Desktop.Tests;
 internal sealed class WindowDriver : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan SteadyFor = TimeSpan.FromMilliseconds(400);
+    private static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(350);
     private static int _nextDisplay = 140 + Environment.ProcessId % 200;
 
     private readonly Process _process;
@@ -87,7 +89,7 @@ internal sealed class WindowDriver : IDisposable
             if (found != null) return found;
             if (_process.HasExited) throw new InvalidOperationException($"the program ended (exit {_process.ExitCode}) before \"{text}\" showed: {_stderr.Result}");
             if (DateTime.UtcNow > until)
-                throw new TimeoutException($"\"{text}\" never showed; the screen ({Read().scene}) shows: {string.Join(" | ", texts.Select(t => t.Text))}");
+                throw new TimeoutException($"\"{text}\" never showed; the screen ({Read().scene}) shows: {Describe(texts)}");
             Thread.Sleep(100);
         }
     }
@@ -106,12 +108,67 @@ internal sealed class WindowDriver : IDisposable
     public bool Shows(string text, bool partial = false) =>
         Read().texts.Any(t => partial ? t.Text.Contains(text, StringComparison.Ordinal) : t.Text == text);
 
+    /// <summary>The texts the interface shows now.</summary>
+    public IReadOnlyList<TextBox> Texts => Read().texts;
+
+    /// <summary>
+    /// Waits until an element whose path of names ends with <paramref name="pathEnd"/> shows a whole number,
+    /// and answers it (balances and rewards are found by their place, since their text is what is read).
+    /// </summary>
+    public int NumberAt(string pathEnd, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? Patience);
+        while (true)
+        {
+            var texts = Read().texts;
+            var found = texts.FirstOrDefault(t => t.Path.EndsWith(pathEnd, StringComparison.Ordinal) && int.TryParse(t.Text, out _));
+            if (found != null) return int.Parse(found.Text, System.Globalization.CultureInfo.InvariantCulture);
+            if (_process.HasExited) throw new InvalidOperationException($"the program ended before {pathEnd} showed a number: {_stderr.Result}");
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"{pathEnd} never showed a number; the screen ({Read().scene}) shows: {Describe(texts)}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Waits until the label shows and has come to rest (grown, moved and faded in).</summary>
+    public TextBox WaitForSteady(string label, bool partial = false) => Steady(() => WaitFor(label, partial), label);
+
     /// <summary>Moves the pointer onto the label's middle and clicks there, as a person would.</summary>
     public void Click(string label, bool partial = false)
     {
-        var box = WaitFor(label, partial);
+        var box = WaitForSteady(label, partial);
         ClickAt(box.X + box.W / 2, box.Y + box.H / 2);
     }
+
+    /// <summary>
+    /// Waits until <paramref name="label"/> shows in the element that holds the line <paramref name="beside"/>
+    /// (one entry of a list, one card of a page), and answers it.
+    /// </summary>
+    public TextBox WaitForBeside(string label, string beside, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? Patience);
+        while (true)
+        {
+            var texts = Read().texts;
+            var found = texts.Where(t => t.Text == beside).Select(Holder)
+                .SelectMany(holder => texts.Where(t => t.Text == label && t.Path.StartsWith(holder + "/", StringComparison.Ordinal))).FirstOrDefault();
+            if (found != null) return found;
+            if (_process.HasExited) throw new InvalidOperationException($"the program ended before \"{label}\" showed beside \"{beside}\": {_stderr.Result}");
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"\"{label}\" never showed beside \"{beside}\"; the screen ({Read().scene}) shows: {Describe(texts)}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Clicks the <paramref name="label"/> of the element that holds <paramref name="beside"/>, as a button of one entry of a list.</summary>
+    public void ClickBeside(string label, string beside)
+    {
+        var box = Steady(() => WaitForBeside(label, beside), label + " beside " + beside);
+        ClickAt(box.X + box.W / 2, box.Y + box.H / 2);
+    }
+
+    /// <summary>The element that holds a line of text: its path without the line's own element.</summary>
+    public static string Holder(TextBox text) => text.Path.Contains('/') ? text.Path[..text.Path.LastIndexOf('/')] : "";
 
     public void ClickAt(double x, double y)
     {
@@ -124,21 +181,26 @@ internal sealed class WindowDriver : IDisposable
         Thread.Sleep(250);
     }
 
+    // Keys aimed at a window (xdotool's --window) are sent as synthetic events, which a program may
+    // ignore; a keyboard goes to the focused window, so the window gets the focus and the keys are typed.
     public void Key(string key)
     {
-        Xdotool("key", "--window", Window(), key);
+        Xdotool("windowfocus", Window());
+        Xdotool("key", key);
         Thread.Sleep(200);
     }
 
     public void Type(string text)
     {
-        Xdotool("type", "--window", Window(), "--delay", "40", text);
+        Xdotool("windowfocus", Window());
+        Xdotool("type", "--delay", "40", text);
         Thread.Sleep(200);
     }
 
     /// <summary>Saves the frame and its texts as NAME.png and NAME.json in the trace folder; answers the texts.</summary>
     public IReadOnlyList<TextBox> Capture(string name)
     {
+        WaitForStill();
         string png = Path.Combine(_trace, name + ".png");
         File.Delete(png);
         File.WriteAllText(Path.Combine(_trace, name + ".capture"), "");
@@ -149,6 +211,29 @@ internal sealed class WindowDriver : IDisposable
             Thread.Sleep(100);
         }
         return Parse(File.ReadAllText(Path.Combine(_trace, name + ".json"))).texts;
+    }
+
+    // A page fading in or out changes the trace every few frames: a frame kept then shows two pages
+    // over each other. Counters that tick each second still leave quiet moments between their ticks.
+    private void WaitForStill()
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+        string path = Path.Combine(_trace, "ui.json");
+        string last = "";
+        var since = DateTime.UtcNow;
+        while (DateTime.UtcNow < until)
+        {
+            string now;
+            try { now = File.Exists(path) ? File.ReadAllText(path) : ""; }
+            catch (IOException) { now = last; }
+            if (now != last)
+            {
+                last = now;
+                since = DateTime.UtcNow;
+            }
+            else if (DateTime.UtcNow - since >= StillFor) return;
+            Thread.Sleep(50);
+        }
     }
 
     /// <summary>Waits for the program to end by itself; answers its exit code.</summary>
@@ -175,6 +260,29 @@ internal sealed class WindowDriver : IDisposable
         }
         _display.Dispose();
     }
+
+    // A label still growing, moving or fading in is not yet where a person would press it: wait until
+    // it has looked the same for a while (the trace is rewritten every few frames, slower on a slow machine).
+    private TextBox Steady(Func<TextBox> find, string what)
+    {
+        var until = DateTime.UtcNow + Patience;
+        var box = find();
+        var since = DateTime.UtcNow;
+        while (true)
+        {
+            Thread.Sleep(100);
+            var again = find();
+            if (again != box)
+            {
+                box = again;
+                since = DateTime.UtcNow;
+            }
+            else if (DateTime.UtcNow - since >= SteadyFor) return box;
+            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{what}\" never came to rest: {again}");
+        }
+    }
+
+    public static string Describe(IEnumerable<TextBox> texts) => string.Join(" | ", texts.Select(t => t.Text).Distinct());
 
     private string Window()
     {
@@ -213,7 +321,8 @@ internal sealed class WindowDriver : IDisposable
     {
         using var doc = JsonDocument.Parse(json);
         var texts = doc.RootElement.GetProperty("texts").EnumerateArray().Select(t => new TextBox(t.GetProperty("text").GetString()!,
-            t.GetProperty("x").GetDouble(), t.GetProperty("y").GetDouble(), t.GetProperty("w").GetDouble(), t.GetProperty("h").GetDouble())).ToList();
+            t.GetProperty("x").GetDouble(), t.GetProperty("y").GetDouble(), t.GetProperty("w").GetDouble(), t.GetProperty("h").GetDouble(),
+            t.TryGetProperty("a", out var a) ? a.GetDouble() : 1, t.TryGetProperty("path", out var path) ? path.GetString() ?? "" : "")).ToList();
         return (doc.RootElement.GetProperty("scene").GetString() ?? "", texts);
     }
 
@@ -228,5 +337,5 @@ internal sealed class WindowDriver : IDisposable
         return output;
     }
 
-    public sealed record TextBox(string Text, double X, double Y, double W, double H);
+    public sealed record TextBox(string Text, double X, double Y, double W, double H, double A = 1, string Path = "");
 }

@@ -45,6 +45,7 @@ internal static class AccountReadBack
             KilledZombiesCount = saved?.killedZombiesCount,
             Headshots = saved?.headshots,
             Weapons = inventory?.inventory.Select(i => i.itemId ?? "").Order(StringComparer.Ordinal).ToList(),
+            EquippedWeapon = inventory?.inventory.FirstOrDefault(i => i.customData?.GetValueOrDefault(PlayerManager.IS_EQUIPPED_KEY) == "true")?.itemId,
         };
     }
 }

@@ -34,6 +34,7 @@ internal sealed class DesktopApp
     private readonly LaunchOptions _options;
     private readonly FrameStats _stats = new();
     private LevelFrameWatch? _levelWatch;
+    private bool _settleAfterFrame;
     private volatile bool _interrupted;
     private bool _screenshotFailed;
 
@@ -123,8 +124,11 @@ internal sealed class DesktopApp
             if (backend == null && SceneCatalog.NeedsBackend(scene)) return CommandLine.EXIT_FAILURE;
             Log.Info($"starting scene {scene} with seed {seed}");
             Console.CancelKeyPress += OnCancel;
-            using var levelWatch = new LevelFrameWatch(host.Scenes, Duskmarrow.Game.Scenes.GameScene.NAME, () => host.Engine.Time.RealTimeAsDouble);
+            string[] measured = [Duskmarrow.Game.Scenes.GameScene.NAME, Duskmarrow.Game.Scenes.ShowroomScene.NAME];
+            using var levelWatch = new LevelFrameWatch(host.Scenes, () => host.Engine.Time.RealTimeAsDouble, measured);
             _levelWatch = levelWatch;
+            // Only before play: the frame that leaves a level is one of its frames and must stay short.
+            host.Scenes.Loaded += loaded => _settleAfterFrame |= measured.Contains(loaded);
             try
             {
                 int code = _options.Headless ? RunHeadless(host, scene, backend) : RunWindowed(host, scene);
@@ -160,6 +164,10 @@ internal sealed class DesktopApp
 
     private int RunHeadless(GameHost host, string scene, BackendConnection? backend)
     {
+        // What the window's warm-up thread makes ahead (shared meshes, voices, pictures) is made here
+        // before the first frame, so that the report's frame figures show play, not first use.
+        Duskmarrow.Game.Templates.ZombieWarmUp.Run();
+        Duskmarrow.Game.Art.ArtWarmUp.Run();
         host.LoadScene(scene);
         var watch = new Stopwatch();
         while (!_interrupted && !LimitReached(host))
@@ -167,6 +175,7 @@ internal sealed class DesktopApp
             watch.Restart();
             _levelWatch?.BeginFrame();
             host.Step();
+            SettleAfterLoad();
             _stats.Add((float)watch.Elapsed.TotalMilliseconds);
             _levelWatch?.EndFrame(watch.Elapsed.TotalMilliseconds);
             // Without a window frames race ahead of real time: let each frame's backend calls be answered
@@ -248,6 +257,7 @@ internal sealed class DesktopApp
             trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
             if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
             EndDrawing();
+            SettleAfterLoad();
             window.Pacer?.Wait();
             _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
@@ -257,6 +267,19 @@ internal sealed class DesktopApp
             first = false;
             if (last) break;
         }
+    }
+
+    /// <summary>
+    /// After the frame that loaded a level (and uploaded its meshes) has been drawn, collects the
+    /// garbage of the old scene and of the loading at once: that frame is long anyway, and play frames
+    /// then start with an empty young generation instead of collecting a few seconds in.
+    /// </summary>
+    private void SettleAfterLoad()
+    {
+        if (!_settleAfterFrame) return;
+        _settleAfterFrame = false;
+        GC.Collect();
+        _levelWatch?.LoadSettled();
     }
 
     private static void HandleWindowKeys(WindowSettings window)

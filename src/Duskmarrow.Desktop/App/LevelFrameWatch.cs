@@ -3,9 +3,10 @@ using Duskmarrow.Engine.Scenes;
 namespace Duskmarrow.Desktop.App;
 
 /// <summary>
-/// Frame figures of the levels in a run: the longest frame, the bytes the main thread allocated per
-/// frame and the collections while a level ran. The first second of a level (its first frames upload
-/// meshes and warm the rasteriser) is left out of the frame and byte figures, not of the collections.
+/// Frame figures of the levels in a run (and of the Showroom, the frame benchmark's scene): the longest
+/// frame, the bytes the main thread allocated per frame and the collections while a level ran. The
+/// first second of a level (its first frames upload meshes and warm the rasteriser) is left out of the
+/// frame and byte figures, not of the collections.
 /// The frame that loads another scene counts for its time but not for its bytes: it builds the next
 /// scene's objects, which is not play.
 /// </summary>
@@ -14,7 +15,7 @@ internal sealed class LevelFrameWatch : IDisposable
     public const double SETTLE_SECONDS = 1.0;
 
     private readonly SceneRegistry _scenes;
-    private readonly string _levelScene;
+    private readonly string[] _measured;
     private readonly Func<double> _clock;
     private bool _inLevel;
     private bool _loadedThisFrame;
@@ -27,10 +28,11 @@ internal sealed class LevelFrameWatch : IDisposable
     private long _byteFrames;
 
     /// <param name="clock">Seconds of real time, read at frame ends (the engine's unscaled clock).</param>
-    public LevelFrameWatch(SceneRegistry scenes, string levelScene, Func<double> clock)
+    /// <param name="measured">The scenes whose frames count.</param>
+    public LevelFrameWatch(SceneRegistry scenes, Func<double> clock, params string[] measured)
     {
         _scenes = scenes;
-        _levelScene = levelScene;
+        _measured = measured;
         _clock = clock;
         _scenes.Loaded += OnLoaded;
     }
@@ -46,6 +48,17 @@ internal sealed class LevelFrameWatch : IDisposable
     public double AllocatedBytesPerFrame => _byteFrames == 0 ? 0 : (double)_bytes / _byteFrames;
 
     public int GcCount { get; private set; }
+
+    /// <summary>
+    /// The program has collected garbage once at the end of the level's loading frame, so that play starts
+    /// with an empty young generation; collections are counted from here.
+    /// </summary>
+    public void LoadSettled()
+    {
+        if (!_inLevel) return;
+        _gcAtStart = GC.CollectionCount(0);
+        GcCount = _gcBefore;
+    }
 
     /// <summary>Call before a frame's work starts.</summary>
     public void BeginFrame()
@@ -82,7 +95,7 @@ internal sealed class LevelFrameWatch : IDisposable
             _inLevel = false;
             _endedThisFrame = true;
         }
-        if (scene != _levelScene) return;
+        if (Array.IndexOf(_measured, scene) < 0) return;
         _inLevel = true;
         _endedThisFrame = false;
         SawLevel = true;

@@ -46,13 +46,13 @@ internal sealed record RunReport
 
     [JsonPropertyName("frameMsP99")] public double? FrameMsP99 { get; init; }
 
-    /// <summary>The longest frame of the levels played, their first second left out.</summary>
+    /// <summary>The longest frame of the levels played (or of the Showroom), their first second left out.</summary>
     [JsonPropertyName("frameMsMax")] public double? FrameMsMax { get; init; }
 
     /// <summary>Bytes the main thread allocated per play frame of the levels, their first second left out.</summary>
     [JsonPropertyName("allocatedBytesPerFrame")] public double? AllocatedBytesPerFrame { get; init; }
 
-    /// <summary>Garbage collections of any generation while a level ran.</summary>
+    /// <summary>Garbage collections of any generation while a level ran (after the one the program makes as it finishes loading).</summary>
     [JsonPropertyName("gcCount")] public int? GcCount { get; init; }
 
     /// <summary>Time the program spent on a frame (input, game, drawing) without waiting for the display.</summary>
@@ -85,6 +85,9 @@ internal sealed record RunReport
 
         /// <summary>Item identifiers of the weapons the account owns on the backend, sorted.</summary>
         [JsonPropertyName("weapons")] public List<string>? Weapons { get; init; }
+
+        /// <summary>Item identifier of the weapon copy the backend holds as equipped.</summary>
+        [JsonPropertyName("equippedWeapon")] public string? EquippedWeapon { get; init; }
     }
 
     private static readonly JsonSerializerOptions Json = new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -24,7 +25,7 @@ internal sealed class BillboardPainter : IDisposable
     }
 
     /// <summary>The emitters whose layer the camera draws; <paramref name="right"/> and <paramref name="up"/> are the camera's, in engine space.</summary>
-    public void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Engine.Rendering.Camera cam, Vector3 right, Vector3 up,
+    public void DrawParticles(ListView<ParticleEmitter> emitters, Engine.Rendering.Camera cam, Vector3 right, Vector3 up,
         RenderEnvironment env)
     {
         bool any = false;
@@ -75,7 +76,7 @@ internal sealed class BillboardPainter : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    public void DrawWorldPictures(IReadOnlyList<PictureRenderer> pictures, Engine.Rendering.Camera cam, TextureCache textures)
+    public void DrawWorldPictures(ListView<PictureRenderer> pictures, Engine.Rendering.Camera cam, TextureCache textures)
     {
         bool begun = false;
         foreach (var pr in pictures)

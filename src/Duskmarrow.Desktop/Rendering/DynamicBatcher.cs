@@ -20,23 +20,12 @@ internal sealed class DynamicBatcher : IDisposable
     private const int CAPACITY_VERTICES = 48000;
     private const int CAPACITY_TRIANGLES = 36000;
 
-    private sealed class Source
-    {
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public Vector3[] Normals = Array.Empty<Vector3>();
-        public Color[] Colors = Array.Empty<Color>();
-        public ushort[] Indices = Array.Empty<ushort>();
-        public int Version = -1;
-        public long LastUsed;
-    }
-
     private sealed class Group
     {
         public EngineMaterial Material = null!;
         public readonly List<(EngineMesh mesh, Matrix4x4 matrix)> Items = new();
     }
 
-    private readonly Dictionary<EngineMesh, Source> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMaterial, Group> _groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Group> _order = new();
     private readonly List<GpuMesh> _pool = new();
@@ -44,12 +33,10 @@ internal sealed class DynamicBatcher : IDisposable
     private readonly Vector3[] _nrm = new Vector3[CAPACITY_VERTICES];
     private readonly Color[] _col = new Color[CAPACITY_VERTICES];
     private readonly ushort[] _idx = new ushort[CAPACITY_TRIANGLES * 3];
-    private readonly List<EngineMesh> _evict = new();
+    private readonly ConvertedMeshCache _converted;
     private int _poolNext;
-    private long _frame;
 
-    /// <summary>Meshes not drawn for this many frames lose their converted copy.</summary>
-    private const int FORGET_AFTER_FRAMES = 600;
+    public DynamicBatcher(ConvertedMeshCache converted) => _converted = converted;
 
     public static bool Batchable(EngineMesh mesh) => mesh.VertexCount <= MAX_BATCHED_VERTICES;
 
@@ -57,13 +44,6 @@ internal sealed class DynamicBatcher : IDisposable
     public void BeginFrame()
     {
         _poolNext = 0;
-        if (++_frame % 120 != 0) return;
-        foreach (var (mesh, s) in _sources)
-        {
-            if (_frame - s.LastUsed > FORGET_AFTER_FRAMES) _evict.Add(mesh);
-        }
-        foreach (var mesh in _evict) _sources.Remove(mesh);
-        _evict.Clear();
     }
 
     public void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 engineMatrix)
@@ -85,14 +65,14 @@ internal sealed class DynamicBatcher : IDisposable
             int v = 0, t = 0;
             foreach (var (mesh, matrix) in g.Items)
             {
-                var s = SourceOf(mesh);
-                int tris = s.Indices.Length / 3;
+                var s = _converted.Get(mesh);
+                int tris = s.TriangleCount;
                 if (v + s.Positions.Length > CAPACITY_VERTICES || t + tris > CAPACITY_TRIANGLES)
                 {
                     Submit(v, t, g.Material, draw);
                     v = t = 0;
                 }
-                Append(s, matrix, v, t);
+                s.AppendTo(matrix, _pos, _nrm, _col, _idx, v, t);
                 v += s.Positions.Length;
                 t += tris;
             }
@@ -100,39 +80,6 @@ internal sealed class DynamicBatcher : IDisposable
             g.Items.Clear();
         }
         _order.Clear();
-    }
-
-    private void Append(Source s, in Matrix4x4 engineMatrix, int v0, int t0)
-    {
-        var m = AxisConversion.Matrix(engineMatrix);
-        // Normals need the inverse transpose only when the scale is not the same along every axis.
-        var nm = m;
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        if (MathF.Abs(sx - sy) > 1e-3f * sx || MathF.Abs(sx - sz) > 1e-3f * sx)
-        {
-            if (Matrix4x4.Invert(m, out var inv)) nm = Matrix4x4.Transpose(inv);
-        }
-        int n = s.Positions.Length;
-        for (int i = 0; i < n; i++)
-        {
-            _pos[v0 + i] = Vector3.Transform(s.Positions[i], m);
-            var nn = Vector3.TransformNormal(s.Normals[i], nm);
-            float len = nn.Length();
-            _nrm[v0 + i] = len > 1e-12f ? nn / len : nn;
-        }
-        Array.Copy(s.Colors, 0, _col, v0, n);
-        int i0 = t0 * 3;
-        var idx = s.Indices;
-        // A mirroring placement turns the faces inside out; swapping two corners turns them back.
-        bool mirrored = engineMatrix.GetDeterminant() < 0f;
-        for (int i = 0; i < idx.Length; i += 3)
-        {
-            _idx[i0 + i] = (ushort)(idx[i] + v0);
-            _idx[i0 + i + 1] = (ushort)((mirrored ? idx[i + 2] : idx[i + 1]) + v0);
-            _idx[i0 + i + 2] = (ushort)((mirrored ? idx[i + 1] : idx[i + 2]) + v0);
-        }
     }
 
     private unsafe void Submit(int vertices, int triangles, EngineMaterial material, Action<GpuMesh, EngineMaterial> draw)
@@ -163,36 +110,9 @@ internal sealed class DynamicBatcher : IDisposable
         return gpu;
     }
 
-    private Source SourceOf(EngineMesh mesh)
-    {
-        if (_sources.TryGetValue(mesh, out var s) && s.Version == mesh.Version)
-        {
-            s.LastUsed = _frame;
-            return s;
-        }
-        s ??= new Source();
-        s.LastUsed = _frame;
-        int n = mesh.VertexCount;
-        s.Positions = new Vector3[n];
-        s.Normals = new Vector3[n];
-        s.Colors = new Color[n];
-        for (int i = 0; i < n; i++)
-        {
-            s.Positions[i] = AxisConversion.Point(mesh.Positions[i]);
-            s.Normals[i] = AxisConversion.Direction(mesh.Normals[i]);
-            s.Colors[i] = RaylibColors.From(mesh.Colors[i]);
-        }
-        s.Indices = new ushort[mesh.Indices.Length];
-        AxisConversion.FlipWinding(mesh.Indices, s.Indices);
-        s.Version = mesh.Version;
-        _sources[mesh] = s;
-        return s;
-    }
-
     public void Dispose()
     {
         foreach (var gpu in _pool) UnloadMesh(gpu);
         _pool.Clear();
-        _sources.Clear();
     }
 }

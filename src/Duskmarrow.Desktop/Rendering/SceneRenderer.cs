@@ -29,7 +29,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts;
     private readonly BillboardPainter _billboards = new();
-    private readonly DynamicBatcher _batcher = new();
+    private readonly ConvertedMeshCache _converted = new();
+    private readonly DynamicBatcher _batcher;
+    private readonly StaticGeometry _static;
+    private readonly SkyDome _sky;
     private readonly UiPainter _ui;
     private readonly UiDrawList _uiList = new();
     private readonly List<EngineCamera> _cameras = new();
@@ -53,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiPainter(_fonts, _textures, _flat);
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         _drawBatch = DrawBatch;
+        _batcher = new DynamicBatcher(_converted);
+        _static = new StaticGeometry(_converted);
+        _sky = new SkyDome(_flat);
     }
 
     public ITextMeasurer TextMeasurer { get; }
@@ -69,7 +75,9 @@ internal sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         world.CamerasInDrawOrder(_cameras);
         DrawCalls = 0;
+        _converted.BeginFrame();
         _batcher.BeginFrame();
+        _static.Update(world.MeshRenderers);
         if (_cameras.Count == 0 || _cameras[0].ClearMode != CameraClearMode.SKY) ClearBackground(RaylibColors.From(env.FogColor));
         foreach (var cam in _cameras) DrawView(world, env, cam, width, height);
         DrawScreenPictures(world, width, height);
@@ -92,8 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         switch (cam.ClearMode)
         {
             case CameraClearMode.SKY:
-                SkyPainter.Paint(env, camRot, cam.FieldOfView, width, height, _flat);
-                Rlgl.DrawRenderBatchActive();
+                ClearBackground(RaylibColors.From(env.FogColor));
                 break;
             case CameraClearMode.DEPTH_ONLY:
                 Rlgl.DrawRenderBatchActive();
@@ -108,6 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         SetLights(world, env, camPos);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(cam3d);
+        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         if (!_warmedUp)
         {
             WarmUp(camPos, camRot);
@@ -119,7 +127,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh == null || r.Material == null || !cam.Draws(r.SceneObject.Layer)) continue;
+            if (r.Mesh == null || r.Material == null || !cam.Draws(r.SceneObject.Layer) || _static.InChunk(r)) continue;
             var m = r.Transform.LocalToWorld;
             float distSq = Vector3.DistanceSquared(m.Translation, camPos);
             var mesh = r.LowDetailMesh == null ? r.Mesh : r.MeshAt(MathF.Sqrt(distSq));
@@ -132,6 +140,7 @@ internal sealed class SceneRenderer : IDisposable
             if (DynamicBatcher.Batchable(mesh)) _batcher.Add(mesh, r.Material, m);
             else DrawMesh(mesh, r.Material, m);
         }
+        _static.Draw(cam, frustum, _drawBatch);
         _batcher.Flush(_drawBatch);
         if (_transparent.Count > 0)
         {
@@ -272,6 +281,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
+        _static.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

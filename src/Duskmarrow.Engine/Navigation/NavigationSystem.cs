@@ -26,6 +26,9 @@ public sealed class NavigationSystem : EngineSystem
                 o.stampedOn = null;
             }
             _mesh = value;
+            // Its cells are built now, while the scene loads: built on the first query they took the
+            // frame in which the first zombies came (several hundred kilobytes and milliseconds).
+            _mesh?.Build();
             foreach (var o in _obstacles) Refresh(o);
         }
     }

@@ -30,6 +30,8 @@ public sealed class RecordStore : EngineSystem
     private readonly Queue<Operation> _queue = new();
     private readonly Dictionary<string, Operation> _openSaves = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim _idle = new(initialState: true);
+    private readonly SemaphoreSlim _wake = new(0, int.MaxValue);
+    private Thread? _worker;
     // Files this store wrote or read intact; only the worker touches it.
     private readonly HashSet<string> _knownGood = new(StringComparer.Ordinal);
     // Files a load could not read; only the worker touches it. The caller then went on without their
@@ -85,18 +87,35 @@ public sealed class RecordStore : EngineSystem
     /// <summary>Stores <paramref name="text"/> under <paramref name="identifier"/>; <paramref name="done"/> gets whether it reached the disk.</summary>
     public void Save(string identifier, string text, Action<bool>? done = null)
     {
-        ArgumentNullException.ThrowIfNull(identifier);
         ArgumentNullException.ThrowIfNull(text);
+        Queue(identifier, text, null, done);
+    }
+
+    /// <summary>
+    /// Stores the text <paramref name="encode"/> makes, called on the writer thread, so that encoding a
+    /// record costs the caller nothing. It must read only what the caller will not change afterwards
+    /// (a copy of the record). A failing encoder fails the save: <paramref name="done"/> gets false.
+    /// </summary>
+    public void Save(string identifier, Func<string> encode, Action<bool>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(encode);
+        Queue(identifier, null, encode, done);
+    }
+
+    private void Queue(string identifier, string? text, Func<string>? encode, Action<bool>? done)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
         lock (_gate)
         {
             if (RefuseWhenClosedLocked(identifier, done == null ? null : () => done(false))) return;
             if (_openSaves.TryGetValue(identifier, out var queued))
             {
                 queued.text = text;
+                queued.encode = encode;
                 if (done != null) (queued.moreSaved ??= new List<Action<bool>>()).Add(done);
                 return;
             }
-            var op = new Operation(OperationKind.SAVE, identifier) { text = text, saved = done };
+            var op = new Operation(OperationKind.SAVE, identifier) { text = text, encode = encode, saved = done };
             _openSaves[identifier] = op;
             EnqueueLocked(op);
         }
@@ -165,14 +184,50 @@ public sealed class RecordStore : EngineSystem
         return true;
     }
 
+    /// <summary>How often the writer looks for saves; loads and existence checks wake it at once.</summary>
+    private const int SAVE_PICKUP_MILLISECONDS = 2;
+
+    /// <summary>
+    /// Queues the operation for the writer thread. A save does not wake the writer: waking a sleeping
+    /// thread is a system call whose cost, tens of microseconds on a busy machine, would be the largest
+    /// part of a save on the main thread; the writer finds the save within a couple of milliseconds. The
+    /// answers of loads are waited for, so a load wakes it.
+    /// </summary>
     private void EnqueueLocked(Operation op)
     {
         ResolveLocked();
         _queue.Enqueue(op);
+        if (_worker == null)
+        {
+            _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "record store" };
+            _worker.Start();
+        }
+        if (op.kind != OperationKind.SAVE) _wake.Release();
         if (_draining) return;
         _draining = true;
         _idle.Reset();
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>A writer with nothing to do for this long ends; the next operation starts another.</summary>
+    private static readonly TimeSpan _workerIdleEnd = TimeSpan.FromMinutes(1);
+
+    private void WorkerLoop()
+    {
+        long lastWork = Environment.TickCount64;
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (_queue.Count > 0) lastWork = Environment.TickCount64;
+                else if (_closed || Environment.TickCount64 - lastWork > _workerIdleEnd.TotalMilliseconds)
+                {
+                    _worker = null;
+                    return;
+                }
+            }
+            _wake.Wait(SAVE_PICKUP_MILLISECONDS);
+            Drain();
+        }
     }
 
     // ---- the worker -----------------------------------------------------------------------
@@ -188,8 +243,11 @@ public sealed class RecordStore : EngineSystem
             {
                 if (!_queue.TryDequeue(out op!))
                 {
-                    _draining = false;
-                    _idle.Set();
+                    if (_draining)
+                    {
+                        _draining = false;
+                        _idle.Set();
+                    }
                     return;
                 }
                 // From here on the save's text and answers are fixed: newer saves queue an operation of their own.
@@ -209,13 +267,27 @@ public sealed class RecordStore : EngineSystem
         }
     }
 
+    private static string? Encoded(Operation op)
+    {
+        if (op.encode == null) return op.text;
+        try
+        {
+            return op.encode();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"save store: record '{op.identifier}' could not be encoded and was not saved: {e.Message}");
+            return null;
+        }
+    }
+
     private void Run(Operation op, string directory, Action<Action> deliver)
     {
         switch (op.kind)
         {
             case OperationKind.SAVE:
             {
-                bool ok = Write(directory, op.identifier, op.text!);
+                bool ok = Encoded(op) is { } text && Write(directory, op.identifier, text);
                 if (op.saved != null) deliver(() => op.saved(ok));
                 if (op.moreSaved != null)
                 {
@@ -371,6 +443,7 @@ public sealed class RecordStore : EngineSystem
         public readonly OperationKind kind = kind;
         public readonly string identifier = identifier;
         public string? text;
+        public Func<string>? encode;
         public Action<bool>? saved;
         public List<Action<bool>>? moreSaved;
         public Action<SaveLoadResult>? loaded;

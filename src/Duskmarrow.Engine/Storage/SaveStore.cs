@@ -12,6 +12,9 @@ public static class SaveStore
 
     public static void Save(string identifier, string text, Action<bool>? done = null) => Current.Save(identifier, text, done);
 
+    /// <summary>Stores what <paramref name="encode"/> makes on the writer thread (see <see cref="RecordStore.Save(string, Func{string}, Action{bool})"/>).</summary>
+    public static void Save(string identifier, Func<string> encode, Action<bool>? done = null) => Current.Save(identifier, encode, done);
+
     public static void Load(string identifier, Action<SaveLoadResult> done) => Current.Load(identifier, done);
 
     public static void Exists(string identifier, Action<bool> done) => Current.Exists(identifier, done);

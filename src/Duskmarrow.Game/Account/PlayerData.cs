@@ -36,4 +36,7 @@ public sealed class PlayerData
 
     /// <summary>Headshots, over all runs.</summary>
     public int headshots;
+
+    /// <summary>A copy to encode away from the main thread; every field is a value or an unchangeable string.</summary>
+    public PlayerData Snapshot() => (PlayerData)MemberwiseClone();
 }

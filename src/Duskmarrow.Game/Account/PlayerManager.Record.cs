@@ -43,7 +43,9 @@ public sealed partial class PlayerManager
     {
         // Until the stored record has loaded, the current one is a placeholder: writing it would erase the stored one.
         if (!_recordLoaded) return;
-        SaveStore.Save(PlayerData.Identifier, JsonRecords.ToJson(playerData));
+        // Encoded on the store's writer from a copy: the encoding is most of what a save cost here.
+        var snapshot = playerData.Snapshot();
+        SaveStore.Save(PlayerData.Identifier, () => JsonRecords.ToJson(snapshot));
     }
 
     public int GetCurrentWeaponIndex() => playerData.currentWeaponIndex;

@@ -26,7 +26,7 @@ public sealed class BotRunTests
     }
 
     [Fact]
-    public void ALesserSkillMissesMoreAndTakesLonger()
+    public void ALesserSkillMissesMoreAndTheSameSkillAndSeedPlayTheSameRun()
     {
         (int shots, int headshots, float? ended) Play(float skill)
         {
@@ -41,6 +41,7 @@ public sealed class BotRunTests
         var middling = Play(0.5f);
         Assert.True(middling.shots > perfect.shots, $"skill 0.5 fired {middling.shots}, skill 1 {perfect.shots}");
         Assert.True(middling.ended > perfect.ended, $"skill 0.5 took {middling.ended} s, skill 1 {perfect.ended} s");
+        Assert.Equal(middling, Play(0.5f));
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Duskmarrow.Engine.Rendering.Mesh;
+
+namespace Duskmarrow.Desktop.Rendering;
+
+/// <summary>A mesh's vertices in the GPU's axes and formats, made once per mesh version for merging on the CPU.</summary>
+internal sealed class ConvertedMesh
+{
+    public Vector3[] Positions = Array.Empty<Vector3>();
+    public Vector3[] Normals = Array.Empty<Vector3>();
+    public Color[] Colors = Array.Empty<Color>();
+    public ushort[] Indices = Array.Empty<ushort>();
+    public int Version = -1;
+    public long LastUsed;
+
+    public int TriangleCount => Indices.Length / 3;
+
+    public void Fill(EngineMesh mesh)
+    {
+        int n = mesh.VertexCount;
+        if (Positions.Length != n)
+        {
+            Positions = new Vector3[n];
+            Normals = new Vector3[n];
+            Colors = new Color[n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Positions[i] = AxisConversion.Point(mesh.Positions[i]);
+            Normals[i] = AxisConversion.Direction(mesh.Normals[i]);
+            Colors[i] = RaylibColors.From(mesh.Colors[i]);
+        }
+        if (Indices.Length != mesh.Indices.Length) Indices = new ushort[mesh.Indices.Length];
+        AxisConversion.FlipWinding(mesh.Indices, Indices);
+        Version = mesh.Version;
+    }
+
+    /// <summary>
+    /// Writes this mesh placed by <paramref name="engineMatrix"/> into the buffers at vertex
+    /// <paramref name="v0"/> and triangle <paramref name="t0"/>: positions and normals in world space,
+    /// indices shifted to the vertex offset.
+    /// </summary>
+    public void AppendTo(in Matrix4x4 engineMatrix, Span<Vector3> pos, Span<Vector3> nrm, Span<Color> col, Span<ushort> idx, int v0, int t0)
+    {
+        var m = AxisConversion.Matrix(engineMatrix);
+        // Normals need the inverse transpose only when the scale is not the same along every axis.
+        var nm = m;
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        if (MathF.Abs(sx - sy) > 1e-3f * sx || MathF.Abs(sx - sz) > 1e-3f * sx)
+        {
+            if (Matrix4x4.Invert(m, out var inv)) nm = Matrix4x4.Transpose(inv);
+        }
+        int n = Positions.Length;
+        for (int i = 0; i < n; i++)
+        {
+            pos[v0 + i] = Vector3.Transform(Positions[i], m);
+            var nn = Vector3.TransformNormal(Normals[i], nm);
+            float len = nn.Length();
+            nrm[v0 + i] = len > 1e-12f ? nn / len : nn;
+        }
+        Colors.AsSpan().CopyTo(col[v0..]);
+        int i0 = t0 * 3;
+        var src = Indices;
+        // A mirroring placement turns the faces inside out; swapping two corners turns them back.
+        bool mirrored = engineMatrix.GetDeterminant() < 0f;
+        for (int i = 0; i < src.Length; i += 3)
+        {
+            idx[i0 + i] = (ushort)(src[i] + v0);
+            idx[i0 + i + 1] = (ushort)((mirrored ? src[i + 2] : src[i + 1]) + v0);
+            idx[i0 + i + 2] = (ushort)((mirrored ? src[i + 1] : src[i + 2]) + v0);
+        }
+    }
+}

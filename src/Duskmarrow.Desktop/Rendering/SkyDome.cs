@@ -1,0 +1,210 @@
+using System.Numerics;
+using Duskmarrow.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Duskmarrow.Engine.Graphics.Color;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Duskmarrow.Desktop.Rendering;
+
+/// <summary>
+/// The sky as meshes that stay on the GPU: a dome coloured by elevation (the horizon colour up to the
+/// top colour, the fog colour below the horizon) and the moon's disc with its halo, built when the
+/// scene's environment changes and drawn around the eye behind everything else.
+/// </summary>
+internal sealed class SkyDome : IDisposable
+{
+    private const int SEGMENTS = 48;
+    private const int MOON_SEGMENTS = 32;
+    private const int HALO_RINGS = 12;
+
+    /// <summary>Dome radius as a share of the near-to-far depth; depth is neither tested nor written, so any radius inside the view's depth range draws the same.</summary>
+    private const float RADIUS_OF_DEPTH = 0.5f;
+
+    // The gradient bends most near the horizon: rings lie closer together there.
+    private static readonly float[] RingElevations = [0.01f, 1f, 2f, 3.5f, 5f, 7f, 9.5f, 12f, 15f, 19f, 24f, 30f, 37f, 45f, 54f, 63f, 70f, 80f, 89.9f];
+
+    private Raylib_cs.Material _material;
+    private GpuMesh _dome;
+    private GpuMesh _moon;
+    private bool _built;
+    private bool _hasMoon;
+    private (EngineColor top, EngineColor horizon, EngineColor fog, Vector3 moon, EngineColor disc, float degrees) _key;
+
+    public SkyDome(FlatShader flat)
+    {
+        _material = LoadMaterialDefault();
+        _material.Shader = flat.Shader;
+    }
+
+    /// <summary>Draws the sky for an eye at <paramref name="eye"/> (engine space). Call inside 3D mode, before the scene.</summary>
+    public void Draw(RenderEnvironment env, Vector3 eye, float near, float far)
+    {
+        Prepare(env);
+        float radius = MathF.Max(near * 2f, (near + far) * RADIUS_OF_DEPTH);
+        var at = AxisConversion.Point(eye);
+        var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(at));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(_dome, _material, m);
+        if (_hasMoon) DrawMesh(_moon, _material, m);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Prepare(RenderEnvironment env)
+    {
+        var key = (env.SkyTopColor, env.SkyHorizonColor, env.FogColor, env.MoonDirection, env.MoonDiscColor, env.MoonDiscDegrees);
+        if (_built && key == _key) return;
+        Release();
+        _key = key;
+        _dome = BuildDome(env);
+        _hasMoon = env.MoonDiscDegrees > 0f && env.MoonDirection.LengthSquared() > 1e-8f;
+        if (_hasMoon) _moon = BuildMoon(env);
+        _built = true;
+    }
+
+    /// <summary>Rings of the unit sphere from the horizon up, a cap at the top, and the fog below.</summary>
+    private static GpuMesh BuildDome(RenderEnvironment env)
+    {
+        var fog = RaylibColors.From(env.FogColor);
+        // Rings: the sky rings, then a fog ring at the horizon and one at the nadir's edge.
+        int skyRings = RingElevations.Length;
+        int rings = skyRings + 2;
+        int vertices = rings * (SEGMENTS + 1) + 2;
+        int triangles = (rings - 1) * SEGMENTS * 2 + SEGMENTS * 2;
+        var gpu = Allocate(vertices, triangles);
+        var pos = gpu.VerticesAs<Vector3>();
+        var col = gpu.ColorsAs<Color>();
+        var idx = gpu.IndicesAs<ushort>();
+        int v = 0;
+        // Bottom to top, so that consecutive rings make the bands.
+        Ring(pos, col, ref v, -80f, fog);
+        Ring(pos, col, ref v, 0f, fog);
+        foreach (float e in RingElevations) Ring(pos, col, ref v, e, RaylibColors.From(env.SkyColorAt(e)));
+        int bottom = v;
+        pos[v] = new Vector3(0f, -1f, 0f);
+        col[v++] = fog;
+        int top = v;
+        pos[v] = new Vector3(0f, 1f, 0f);
+        col[v++] = RaylibColors.From(env.SkyColorAt(90f));
+        int i = 0;
+        for (int r = 0; r + 1 < rings; r++)
+        {
+            // The fog ring at the horizon and the first sky ring lie at the same height: the edge stays sharp.
+            int a0 = r * (SEGMENTS + 1), b0 = (r + 1) * (SEGMENTS + 1);
+            for (int s = 0; s < SEGMENTS; s++)
+            {
+                Quad(idx, ref i, a0 + s, a0 + s + 1, b0 + s + 1, b0 + s);
+            }
+        }
+        int last = (rings - 1) * (SEGMENTS + 1);
+        for (int s = 0; s < SEGMENTS; s++)
+        {
+            Tri(idx, ref i, bottom, s + 1, s);
+            Tri(idx, ref i, last + s, last + s + 1, top);
+        }
+        UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    /// <summary>The moon on the unit sphere: faint halo rings (largest first), the disc and a few darker patches.</summary>
+    private static GpuMesh BuildMoon(RenderEnvironment env)
+    {
+        var dir = Vector3.Normalize(AxisConversion.Direction(env.MoonDirection));
+        var worldUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(dir, worldUp));
+        var up = Vector3.Cross(right, dir);
+        // Raylib looks down -Z with +X to the right: seen from the eye, "right" must point to screen right.
+        if (Vector3.Dot(Vector3.Cross(right, up), dir) > 0f) right = -right;
+        float radius = MathF.Tan(env.MoonDiscDegrees * 0.5f * MathF.PI / 180f);
+        var c = env.MoonDiscColor;
+        var shade = new EngineColor(c.R * 0.82f, c.G * 0.83f, c.B * 0.88f);
+        var discs = new List<(Vector2 offset, float r, EngineColor color)>();
+        for (int k = HALO_RINGS; k >= 1; k--) discs.Add((Vector2.Zero, radius * (1f + k * 0.22f), c.WithAlpha(0.018f)));
+        discs.Add((Vector2.Zero, radius, c));
+        discs.Add((new Vector2(-0.3f, 0.2f), radius * 0.28f, shade));
+        discs.Add((new Vector2(0.25f, -0.3f), radius * 0.2f, shade));
+        discs.Add((new Vector2(0.35f, 0.35f), radius * 0.12f, shade));
+
+        var gpu = Allocate(discs.Count * (MOON_SEGMENTS + 1), discs.Count * MOON_SEGMENTS);
+        var pos = gpu.VerticesAs<Vector3>();
+        var col = gpu.ColorsAs<Color>();
+        var idx = gpu.IndicesAs<ushort>();
+        int v = 0, i = 0;
+        foreach (var (offset, r, color) in discs)
+        {
+            // Slightly inside the unit sphere so the disc sits in front of the dome it is drawn after.
+            var center = dir * 0.99f + (right * offset.X + up * offset.Y) * radius;
+            int c0 = v;
+            var rc = RaylibColors.From(color);
+            pos[v] = center;
+            col[v++] = rc;
+            for (int s = 0; s < MOON_SEGMENTS; s++)
+            {
+                float a = s * 2f * MathF.PI / MOON_SEGMENTS;
+                pos[v] = center + (right * MathF.Cos(a) + up * MathF.Sin(a)) * r;
+                col[v++] = rc;
+            }
+            for (int s = 0; s < MOON_SEGMENTS; s++) Tri(idx, ref i, c0, c0 + 1 + s, c0 + 1 + (s + 1) % MOON_SEGMENTS);
+        }
+        UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static void Ring(Span<Vector3> pos, Span<Color> col, ref int v, float elevation, Color c)
+    {
+        float e = elevation * MathF.PI / 180f;
+        for (int s = 0; s <= SEGMENTS; s++)
+        {
+            float a = s * 2f * MathF.PI / SEGMENTS;
+            pos[v] = new Vector3(MathF.Cos(e) * MathF.Sin(a), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(a));
+            col[v++] = c;
+        }
+    }
+
+    private static GpuMesh Allocate(int vertices, int triangles)
+    {
+        var gpu = new GpuMesh(vertices, triangles);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        gpu.NormalsAs<Vector3>().Fill(Vector3.UnitY);
+        gpu.TexCoordsAs<Vector2>().Clear();
+        return gpu;
+    }
+
+    private static void Quad(Span<ushort> idx, ref int i, int a, int b, int c, int d)
+    {
+        Tri(idx, ref i, a, b, c);
+        Tri(idx, ref i, a, c, d);
+    }
+
+    private static void Tri(Span<ushort> idx, ref int i, int a, int b, int c)
+    {
+        idx[i++] = (ushort)a;
+        idx[i++] = (ushort)b;
+        idx[i++] = (ushort)c;
+    }
+
+    private void Release()
+    {
+        if (!_built) return;
+        UnloadMesh(_dome);
+        if (_hasMoon) UnloadMesh(_moon);
+        _built = false;
+    }
+
+    public unsafe void Dispose()
+    {
+        Release();
+        // The material's shader belongs to the flat shader; give it the default one back so unloading frees only its maps.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = Duskmarrow.Engine.Rendering.Camera;
+using EngineMaterial = Duskmarrow.Engine.Rendering.Material;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Duskmarrow.Desktop.Rendering;
+
+/// <summary>
+/// Keeps what does not move on the GPU: the chunks of <see cref="StaticSet"/> are merged into world-space
+/// meshes and uploaded when their members change, and drawn from there every frame with no vertex
+/// work on the CPU. Only renderers that move go through the per-frame batcher.
+/// </summary>
+internal sealed class StaticGeometry : IDisposable
+{
+    /// <summary>A merged mesh holds at most this many vertices: its indices are 16-bit.</summary>
+    private const int MAX_MESH_VERTICES = 60000;
+
+    private readonly StaticSet _set = new();
+    private readonly ConvertedMeshCache _converted;
+    private readonly List<StaticSet.Chunk> _empty = new();
+
+    public StaticGeometry(ConvertedMeshCache converted) => _converted = converted;
+
+    /// <summary>Merged meshes uploaded since the renderer started, for the benchmark's figures.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Sorts this frame's renderers and uploads the chunks that changed. Call once a frame, before the views.</summary>
+    public void Update(ListView<MeshRenderer> renderers)
+    {
+        _set.Update(renderers);
+        foreach (var c in _set.Chunks)
+        {
+            if (!c.Dirty) continue;
+            c.Dirty = false;
+            Release(c);
+            StaticSet.ComputeBounds(c);
+            if (c.Members.Count == 0) _empty.Add(c);
+            else c.Gpu = Merge(c);
+        }
+        foreach (var c in _empty) _set.RemoveEmpty(c);
+        _empty.Clear();
+    }
+
+    public int ChunkCount => _set.Chunks.Count;
+
+    public bool InChunk(MeshRenderer r) => _set.InChunk(r);
+
+    /// <summary>Draws the chunks <paramref name="cam"/> sees; <paramref name="draw"/> sets the surface and draws one mesh.</summary>
+    public void Draw(EngineCamera cam, in ViewFrustum frustum, Action<GpuMesh, EngineMaterial> draw)
+    {
+        foreach (var c in _set.Chunks)
+        {
+            if (c.Gpu is not List<GpuMesh> meshes || !cam.Draws(c.Key.Layer) || !frustum.Intersects(c.Center, c.Radius)) continue;
+            foreach (var gpu in meshes) draw(gpu, c.Key.Material);
+        }
+    }
+
+    private List<GpuMesh> Merge(StaticSet.Chunk c)
+    {
+        var meshes = new List<GpuMesh>(1);
+        int start = 0;
+        while (start < c.Members.Count)
+        {
+            int end = start, vertices = 0, triangles = 0;
+            while (end < c.Members.Count)
+            {
+                var s = _converted.Get(c.Members[end].Mesh);
+                if (vertices > 0 && vertices + s.Positions.Length > MAX_MESH_VERTICES) break;
+                vertices += s.Positions.Length;
+                triangles += s.TriangleCount;
+                end++;
+            }
+            meshes.Add(Upload(c, start, end, vertices, triangles));
+            start = end;
+        }
+        return meshes;
+    }
+
+    private GpuMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles)
+    {
+        var gpu = new GpuMesh(vertices, triangles);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        gpu.TexCoordsAs<Vector2>().Clear();
+        var pos = gpu.VerticesAs<Vector3>();
+        var nrm = gpu.NormalsAs<Vector3>();
+        var col = gpu.ColorsAs<Color>();
+        var idx = gpu.IndicesAs<ushort>();
+        int v = 0, t = 0;
+        for (int i = start; i < end; i++)
+        {
+            var e = c.Members[i];
+            var s = _converted.Get(e.Mesh);
+            s.AppendTo(e.Matrix, pos, nrm, col, idx, v, t);
+            v += s.Positions.Length;
+            t += s.TriangleCount;
+        }
+        UploadMesh(ref gpu, false);
+        if (gpu.VaoId == 0) Log.Warning($"the still meshes of {c.Key.Material} could not be uploaded");
+        Uploads++;
+        return gpu;
+    }
+
+    private static void Release(StaticSet.Chunk c)
+    {
+        if (c.Gpu is List<GpuMesh> meshes)
+        {
+            foreach (var gpu in meshes) UnloadMesh(gpu);
+        }
+        c.Gpu = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _set.Chunks) Release(c);
+    }
+}

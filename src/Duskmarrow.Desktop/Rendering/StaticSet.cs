@@ -1,0 +1,202 @@
+using System.Numerics;
+using Duskmarrow.Engine.Core;
+using Duskmarrow.Engine.Rendering;
+using EngineMaterial = Duskmarrow.Engine.Rendering.Material;
+using EngineMesh = Duskmarrow.Engine.Rendering.Mesh;
+
+namespace Duskmarrow.Desktop.Rendering;
+
+/// <summary>
+/// Sorts the drawn renderers into those that keep still and those that move. A renderer whose
+/// placement, mesh, material and layer have not changed for <see cref="STILL_FRAMES"/> frames joins a
+/// chunk: the still renderers of one material and layer in one square of the ground, merged once into
+/// a mesh that stays on the GPU. A member that changes in any way leaves its chunk (which is marked
+/// to be merged again) and goes back to being batched every frame until it keeps still again.
+/// Renderers with a low-detail mesh switch meshes by distance and are left to the per-frame path.
+/// </summary>
+internal sealed class StaticSet
+{
+    public const int STILL_FRAMES = 30;
+
+    /// <summary>Something that keeps stopping and starting waits at most 2^this times as long to join again.</summary>
+    public const int MAX_BACK_OFF = 6;
+
+    /// <summary>
+    /// Side of the ground squares chunks are cut by. Large: on a software rasteriser a draw call costs more
+    /// than the vertices of a chunk behind the camera, so only far-apart scenery gets chunks of its own.
+    /// </summary>
+    public const float CELL_SIZE = 200f;
+
+    internal sealed class Entry
+    {
+        public MeshRenderer Renderer = null!;
+        public EngineMesh Mesh = null!;
+        public int Version;
+        public EngineMaterial Material = null!;
+        public int Layer;
+        public Matrix4x4 Matrix;
+        public int StillFrames;
+
+        /// <summary>Times it left a chunk by changing: each makes it wait twice as long before it joins again.</summary>
+        public int Leaves;
+        public long SeenFrame;
+        public Chunk? Chunk;
+    }
+
+    internal readonly record struct ChunkKey(EngineMaterial Material, int Layer, int CellX, int CellZ);
+
+    internal sealed class Chunk
+    {
+        public ChunkKey Key;
+        public readonly List<Entry> Members = new();
+        public bool Dirty;
+        public Vector3 Center;
+        public float Radius;
+
+        /// <summary>What the drawing side keeps for the chunk (its uploaded meshes).</summary>
+        public object? Gpu;
+    }
+
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ChunkKey, Chunk> _chunks = new();
+    private readonly List<Chunk> _chunkList = new();
+    private readonly List<MeshRenderer> _gone = new();
+    private long _frame;
+
+    public ListView<Chunk> Chunks => new(_chunkList);
+
+    public int EntryCount => _entries.Count;
+
+    public static bool Eligible(MeshRenderer r) =>
+        r.Mesh is { VertexCount: > 0 } mesh && r.Material is { IsTransparent: false } && r.LowDetailMesh == null &&
+        DynamicBatcher.Batchable(mesh);
+
+    /// <summary>Call once a frame with the renderers to draw.</summary>
+    public void Update(ListView<MeshRenderer> renderers)
+    {
+        _frame++;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Eligible(r))
+            {
+                if (_entries.TryGetValue(r, out var old)) Forget(r, old);
+                continue;
+            }
+            if (!_entries.TryGetValue(r, out var e))
+            {
+                e = new Entry { Renderer = r };
+                _entries[r] = e;
+                Capture(e);
+            }
+            else if (Changed(e))
+            {
+                if (e.Chunk != null) e.Leaves++;
+                Leave(e);
+                Capture(e);
+            }
+            else if (e.Chunk == null && ++e.StillFrames >= STILL_FRAMES << Math.Min(e.Leaves, MAX_BACK_OFF))
+            {
+                Join(e);
+            }
+            e.SeenFrame = _frame;
+        }
+        // Renderers that were switched off, destroyed or are no longer drawn.
+        foreach (var (r, e) in _entries)
+        {
+            if (e.SeenFrame != _frame) _gone.Add(r);
+        }
+        foreach (var r in _gone) Forget(r, _entries[r]);
+        _gone.Clear();
+    }
+
+    /// <summary>True when <paramref name="r"/> is drawn by its chunk rather than on its own.</summary>
+    public bool InChunk(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.Chunk != null;
+
+    /// <summary>Drops a chunk that has no members left (after its drawing side let go of it).</summary>
+    public void RemoveEmpty(Chunk c)
+    {
+        if (c.Members.Count > 0) return;
+        _chunks.Remove(c.Key);
+        _chunkList.Remove(c);
+    }
+
+    /// <summary>Recomputes a chunk's bounding sphere from its members, in engine space.</summary>
+    public static void ComputeBounds(Chunk c)
+    {
+        if (c.Members.Count == 0)
+        {
+            c.Center = Vector3.Zero;
+            c.Radius = 0f;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var e in c.Members)
+        {
+            var (center, radius) = WorldSphere(e.Mesh, e.Matrix);
+            min = Vector3.Min(min, center - new Vector3(radius));
+            max = Vector3.Max(max, center + new Vector3(radius));
+        }
+        c.Center = (min + max) * 0.5f;
+        c.Radius = (max - min).Length() * 0.5f;
+    }
+
+    private static (Vector3 center, float radius) WorldSphere(EngineMesh mesh, in Matrix4x4 m)
+    {
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        float localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return (Vector3.Transform(localCenter, m), localRadius * scale);
+    }
+
+    private static bool Changed(Entry e)
+    {
+        var r = e.Renderer;
+        return !ReferenceEquals(r.Mesh, e.Mesh) || r.Mesh!.Version != e.Version || !ReferenceEquals(r.Material, e.Material) ||
+               r.SceneObject.Layer != e.Layer || r.Transform.LocalToWorld != e.Matrix;
+    }
+
+    private static void Capture(Entry e)
+    {
+        var r = e.Renderer;
+        e.Mesh = r.Mesh!;
+        e.Version = e.Mesh.Version;
+        e.Material = r.Material!;
+        e.Layer = r.SceneObject.Layer;
+        e.Matrix = r.Transform.LocalToWorld;
+        e.StillFrames = 0;
+    }
+
+    private void Join(Entry e)
+    {
+        var (center, _) = WorldSphere(e.Mesh, e.Matrix);
+        var key = new ChunkKey(e.Material, e.Layer, (int)MathF.Floor(center.X / CELL_SIZE), (int)MathF.Floor(center.Z / CELL_SIZE));
+        if (!_chunks.TryGetValue(key, out var c))
+        {
+            c = new Chunk { Key = key };
+            _chunks[key] = c;
+            _chunkList.Add(c);
+        }
+        c.Members.Add(e);
+        c.Dirty = true;
+        e.Chunk = c;
+    }
+
+    private static void Leave(Entry e)
+    {
+        if (e.Chunk == null) return;
+        e.Chunk.Members.Remove(e);
+        e.Chunk.Dirty = true;
+        e.Chunk = null;
+    }
+
+    private void Forget(MeshRenderer r, Entry e)
+    {
+        Leave(e);
+        _entries.Remove(r);
+    }
+}
