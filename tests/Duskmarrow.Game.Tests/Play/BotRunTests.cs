@@ -42,6 +42,7 @@ public sealed class BotRunTests
         Assert.True(middling.shots > perfect.shots, $"skill 0.5 fired {middling.shots}, skill 1 {perfect.shots}");
         Assert.True(middling.ended > perfect.ended, $"skill 0.5 took {middling.ended} s, skill 1 {perfect.ended} s");
         Assert.Equal(middling, Play(0.5f));
+        Assert.Equal(middling, Play(0.5f));
     }
 
     [Fact]
