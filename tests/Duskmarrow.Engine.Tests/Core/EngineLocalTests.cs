@@ -1,10 +1,11 @@
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Scenes;
 
 namespace Duskmarrow.Engine.Tests.Core;
 
-/// <summary>Engines in one process keep apart: what a game holds through a static reaches only its own engine.</summary>
+/// <summary>Engines in one process keep apart: what a game holds through a static, and what it logs, reach only its own engine.</summary>
 [Collection("Engine")]
 public sealed class EngineLocalTests
 {
@@ -47,11 +48,14 @@ public sealed class EngineLocalTests
                 Seen.Require().Add("second");
                 var theirs = new SceneObject("keeper").AddComponent<Keeper>();
                 second.Step();
-                return (seen: Seen.Require().ToArray(), keeper: KeeperInstance.Value, theirs);
+                Log.Info("a line of the second game");
+                return (seen: Seen.Require().ToArray(), keeper: KeeperInstance.Value, theirs, logged: second.Logged("a line of the second game"));
             });
 
             Assert.Equal(["second"], other.seen);
             Assert.Same(other.theirs, other.keeper);
+            Assert.True(other.logged);
+            Assert.False(host.Logged("a line of the second game"));
             // The other engine's copy took over from nothing: this engine's copy lives on.
             Assert.Same(keeper, KeeperInstance.Value);
             Assert.False(keeper.IsDestroyed);

@@ -11,10 +11,13 @@ public sealed class SideBySideRunTests
 {
     private sealed record Tally(string outcome, int kills, int shots, int headshots, int zombiesSpawned, float? levelSeconds, int damageTaken);
 
-    private static Tally Play(int seed)
+    // The handgun, and the grenade launcher whose rounds pass through each other (a list of the game's thrown objects).
+    private static readonly (int seed, int weapon)[] Runs = [(11, 0), (12, 5)];
+
+    private static Tally Play(int seed, int weapon = 0)
     {
         using var dir = new RunFolder();
-        using var run = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: true, seed: seed, botSkill: 0.5f);
+        using var run = new LevelRunFixture(dir.Path, level: 0, weapon, bot: true, seed: seed, botSkill: 0.5f);
         run.PlayUntilEnd(300f);
         var s = run.Stats;
         return new Tally(s.outcome, s.kills, s.shots, s.headshots, s.zombiesSpawned, s.levelSeconds, s.damageTaken);
@@ -31,18 +34,18 @@ public sealed class SideBySideRunTests
     [Fact]
     public void TwoGamesOnTwoThreadsEachPlayTheRunTheyPlayAlone()
     {
-        var alone = (a: Play(seed: 11), b: Play(seed: 12));
-        Assert.NotEqual(alone.a, alone.b);
+        var alone = Runs.Select(r => Play(r.seed, r.weapon)).ToArray();
+        Assert.NotEqual(alone[0], alone[1]);
 
         var results = new Tally?[2];
         var failures = new Exception?[2];
         var start = new Barrier(2);
-        var threads = new[] { 11, 12 }.Select((seed, i) => new Thread(() =>
+        var threads = Runs.Select((r, i) => new Thread(() =>
         {
             try
             {
                 start.SignalAndWait();
-                results[i] = Play(seed);
+                results[i] = Play(r.seed, r.weapon);
             }
             catch (Exception e)
             {
@@ -54,7 +57,7 @@ public sealed class SideBySideRunTests
 
         Assert.Null(failures[0]);
         Assert.Null(failures[1]);
-        Assert.Equal(alone.a, results[0]);
-        Assert.Equal(alone.b, results[1]);
+        Assert.Equal(alone[0], results[0]);
+        Assert.Equal(alone[1], results[1]);
     }
 }
