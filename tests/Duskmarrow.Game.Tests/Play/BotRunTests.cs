@@ -39,7 +39,11 @@ public sealed class BotRunTests
 
         var perfect = Play(1f);
         var middling = Play(0.5f);
-        Assert.True(middling.shots > perfect.shots, $"skill 0.5 fired {middling.shots}, skill 1 {perfect.shots}");
+        var beginner = Play(0f);
+        // The perfect aim holds the trigger and has a second round in flight before the first lands, so
+        // shot counts compare only between the skills that pace their trigger like a person.
+        Assert.True(beginner.shots > middling.shots, $"skill 0 fired {beginner.shots}, skill 0.5 {middling.shots}");
+        Assert.True(beginner.ended > middling.ended, $"skill 0 took {beginner.ended} s, skill 0.5 {middling.ended} s");
         Assert.True(middling.ended > perfect.ended, $"skill 0.5 took {middling.ended} s, skill 1 {perfect.ended} s");
         Assert.Equal(middling, Play(0.5f));
         Assert.Equal(middling, Play(0.5f));
