@@ -117,7 +117,7 @@ internal static class BalanceRun
         var text = new StringBuilder();
         text.AppendLine("# Balance");
         text.AppendLine();
-        text.AppendLine(Summary(rows, weapons, Name));
+        text.AppendLine(Summary(rows, runs, weapons, Name));
         text.AppendLine();
         text.AppendLine($"Every authored level with every weapon, played headless by the automatic player at skill {SKILL.ToString(CultureInfo.InvariantCulture)} " +
                         "(a reaction time, an aim that wanders off the head, a slower turn, a finger that clicks a pistol a few times a second), " +
@@ -139,14 +139,15 @@ internal static class BalanceRun
         text.AppendLine();
         text.AppendLine($"| weapon | price | won | levelSeconds | shotsPerKill | ammoLeft | closest | nearest | ammoLeft {late} | closest {late} |");
         text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
-        foreach (int w in rows.OfType<Row>().Select(r => r.Weapon).Distinct().Order())
+        foreach (int w in runs.Select(r => r.weapon).Distinct().Order())
         {
             var played = rows.OfType<Row>().Where(r => r.Weapon == w).ToList();
+            int tried = runs.Count(r => r.weapon == w);
             int price = w < weapons.Length ? weapons[w].Price : 0;
             var hard = played.Where(r => r.Level / BAND == lastBand).ToList();
-            text.AppendLine($"| {Name(w)} | {price} | {played.Count(r => r.Outcome == WON)}/{played.Count} | {Mean(played, r => r.LevelSeconds):F1} | " +
+            text.AppendLine($"| {Name(w)} | {price} | {played.Count(r => r.Outcome == WON)}/{tried} | {Mean(played, r => r.LevelSeconds):F1} | " +
                             $"{Mean(played, r => r.Kills > 0 ? (double)r.Shots / r.Kills : null):F2} | {Mean(played, r => r.AmmoLeft):F0} | {Mean(played, r => r.Closest):F1} | " +
-                            $"{played.Min(r => r.Closest ?? double.MaxValue):F1} | {Mean(hard, r => r.AmmoLeft):F0} | {Mean(hard, r => r.Closest):F1} |");
+                            $"{Least(played, r => r.Closest):F1} | {Mean(hard, r => r.AmmoLeft):F0} | {Mean(hard, r => r.Closest):F1} |");
         }
         text.AppendLine();
         text.AppendLine("## Every run");
@@ -171,11 +172,15 @@ internal static class BalanceRun
     private const string WON = "won";
     private const int BAND = 10;
 
-    /// <summary>The paragraph on top: how the starting weapon fares in each band of ten levels.</summary>
-    private static string Summary(Row?[] rows, Weapon[] weapons, Func<int, string> name)
+    /// <summary>
+    /// The paragraph on top: how the starting weapon fares in each band of ten levels. A run that failed
+    /// counts as a level not won, so a crash never reads as a win.
+    /// </summary>
+    private static string Summary(Row?[] rows, List<(int level, int weapon)> runs, Weapon[] weapons, Func<int, string> name)
     {
         var start = rows.OfType<Row>().Where(r => r.Weapon == 0).OrderBy(r => r.Level).ToList();
-        if (start.Count == 0) return "The starting weapon was not played.";
+        int tried = runs.Count(r => r.weapon == 0);
+        if (start.Count == 0) return tried == 0 ? "The starting weapon was not played." : $"No run with the starting weapon ({name(0)}) came to an end.";
         int rounds = weapons.Length > 0 ? weapons[0].Rounds : 0;
         var bands = start.GroupBy(r => r.Level / BAND).Select(g => g.ToList()).ToList();
         var parts = bands.Select(b =>
@@ -183,14 +188,16 @@ internal static class BalanceRun
             string ammo = rounds > 0
                 ? $"{Mean(b, r => r.AmmoLeft):F0} of its {rounds} rounds left"
                 : $"{Mean(b, r => r.AmmoLeft):F0} rounds left";
-            return $"levels {b[0].Level}–{b[^1].Level}: {b.Count(r => r.Outcome == WON)} of {b.Count} won, " +
+            int band = b[0].Level / BAND;
+            int inBand = runs.Count(r => r.weapon == 0 && r.level / BAND == band);
+            return $"levels {band * BAND}–{runs.Where(r => r.weapon == 0 && r.level / BAND == band).Max(r => r.level)}: {b.Count(r => r.Outcome == WON)} of {inBand} won, " +
                    $"{Mean(b, r => r.LevelSeconds):F1} s on average, {ammo}, the nearest zombie {Mean(b, r => r.Closest):F1} m away " +
-                   $"on average and {b.Min(r => r.Closest ?? double.MaxValue):F1} m at worst";
+                   $"on average and {Least(b, r => r.Closest):F1} m at worst";
         });
         int won = start.Count(r => r.Outcome == WON);
-        string lead = won == start.Count
+        string lead = won == tried
             ? $"With the starting weapon ({name(0)}) a middling player wins every level"
-            : $"With the starting weapon ({name(0)}) a middling player wins {won} of the {start.Count} levels";
+            : $"With the starting weapon ({name(0)}) a middling player wins {won} of the {tried} levels";
         bool Grows(Func<List<Row>, double> measure, int sign) =>
             bands.Zip(bands.Skip(1), (a, b) => sign * (measure(b) - measure(a)) > 0).All(x => x);
         bool harder = bands.Count > 1 && Grows(b => Mean(b, r => r.LevelSeconds), +1) && Grows(b => Mean(b, r => r.AmmoLeft), -1)
@@ -199,6 +206,12 @@ internal static class BalanceRun
             ? "each band of ten levels takes longer, leaves fewer rounds and lets the zombies come nearer than the one before"
             : "the bands of ten levels do not yet grow harder on every count";
         return $"{lead}; {trend}. {string.Join("; ", parts)}.";
+    }
+
+    private static double Least(List<Row> rows, Func<Row, double?> value)
+    {
+        var values = rows.Select(value).OfType<double>().ToList();
+        return values.Count > 0 ? values.Min() : double.NaN;
     }
 
     private static double Mean(List<Row> rows, Func<Row, double?> value)

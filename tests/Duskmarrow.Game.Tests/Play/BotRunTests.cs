@@ -1,4 +1,5 @@
 using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Content;
 
@@ -23,6 +24,7 @@ public sealed class BotRunTests
         int total = GameContent.Current!.Levels[0].totalZombieCount;
         Assert.Equal(RunStats.WON, run.Stats.outcome);
         Assert.Equal(total, run.Stats.kills);
+        Assert.True(run.Stats.closestZombie > Enemy.ATTACK_RANGE, $"a zombie came within {run.Stats.closestZombie} m of a won level");
     }
 
     [Fact]
@@ -56,6 +58,8 @@ public sealed class BotRunTests
         using var run = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: false);
         run.PlayUntilEnd(180f);
         Assert.Equal(RunStats.LOST, run.Stats.outcome);
+        // The blow came from within striking range, and the nearest approach was measured down to it.
+        Assert.InRange(run.Stats.closestZombie!.Value, 0f, Enemy.ATTACK_RANGE);
     }
 
     [Fact]
