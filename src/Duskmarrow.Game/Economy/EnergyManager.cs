@@ -115,7 +115,7 @@ public sealed class EnergyManager : Component
     public void ApplyEnergyBalance(int balance)
     {
         _currentEnergy = balance;
-        OnEnergyChanged?.Invoke(_currentEnergy, _maxEnergy);
+        _onEnergyChanged.Value?.Invoke(_currentEnergy, _maxEnergy);
     }
 
     /// <summary>Reads the energy and its recharge from the backend, and counts down when it is below the maximum.</summary>
