@@ -32,15 +32,10 @@ public sealed partial class PlayerManager : Component
 
     private static readonly EngineLocal<PlayerManager?> _instance = new();
 
-
     public static PlayerManager? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     /// <summary>Once per successful login, with the current record.</summary>

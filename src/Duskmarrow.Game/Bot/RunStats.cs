@@ -19,15 +19,10 @@ public sealed class RunStats : Component
 
     private static readonly EngineLocal<RunStats?> _instance = new();
 
-
     public static RunStats? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     public string outcome = RUNNING;

@@ -20,15 +20,10 @@ public sealed class AdsManager : Component
 
     private static readonly EngineLocal<AdsManager?> _instance = new();
 
-
     public static AdsManager? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     private readonly string _energyBoost = AdvertBuildSettings.EnergyBoostUnit;

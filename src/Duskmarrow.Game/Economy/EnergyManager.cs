@@ -22,15 +22,10 @@ public sealed class EnergyManager : Component
 
     private static readonly EngineLocal<EnergyManager?> _instance = new();
 
-
     public static EnergyManager? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     /// <summary>The energy and its maximum after every change the backend reports.</summary>

@@ -23,15 +23,10 @@ public sealed class LevelManager : Component
 
     private static readonly EngineLocal<LevelManager?> _instance = new();
 
-
     public static LevelManager? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     /// <summary>Height at which zombies are placed: the level ground they stand on.</summary>

@@ -32,15 +32,10 @@ public sealed class MainSceneManager : Component
 
     private static readonly EngineLocal<MainSceneManager?> _instance = new();
 
-
     public static MainSceneManager? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     public CanvasGroup? mainCanvas;

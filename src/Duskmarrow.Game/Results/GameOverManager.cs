@@ -22,15 +22,10 @@ public sealed class GameOverManager : Component
 
     private static readonly EngineLocal<GameOverManager?> _instance = new();
 
-
     public static GameOverManager? Instance
-
     {
-
         get => _instance.Value;
-
         set => _instance.Value = value;
-
     }
 
     private bool _isPlayerDead;
