@@ -24,7 +24,13 @@ public sealed class LevelManager : Component
     private const float AFTER_FIRST_WAVE_DELAY = 5f;
     private const float PROP_HEIGHT = 1f;
 
-    public static LevelManager? Instance;
+    private static readonly EngineLocal<LevelManager?> _instance = new();
+
+    public static LevelManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>Height at which zombies are placed: the level ground they stand on.</summary>
     private static readonly float _defaultYposition = -1f;
@@ -48,13 +54,13 @@ public sealed class LevelManager : Component
     private Routine? _spawning;
 
     protected override void Awake() =>
-        Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
+        Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
 
     protected override void OnEnable() => GameManager.OnGameOver += OnGameOver;
 
     protected override void OnDisable() => GameManager.OnGameOver -= OnGameOver;
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     public void SetLevetToLoad(int levelIndex) => _levelToLoad = levelIndex;
 
