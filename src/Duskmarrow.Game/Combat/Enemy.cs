@@ -7,6 +7,7 @@ using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Weapons;
 
 namespace Duskmarrow.Game.Combat;
@@ -120,6 +121,7 @@ public sealed class Enemy : Component
 
     public void TakeDamage(int damage)
     {
+        LevelTally.Current?.NoteHit(_health, _health - damage);
         _health -= damage;
         if (_health <= 0 && !isDead)
         {
