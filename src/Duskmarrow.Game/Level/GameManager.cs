@@ -7,6 +7,7 @@ using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Results;
 
 namespace Duskmarrow.Game.Level;
@@ -18,8 +19,6 @@ namespace Duskmarrow.Game.Level;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string SOUND_SETTING = "sound_setting";
-
     public enum GameState
     {
         STARTED = 0,
@@ -91,7 +90,7 @@ public sealed class GameManager : Component
             _levelToLoadCache = levels.GetLevelToLoad();
             levels.LoadLevelAtIndex(_levelToLoadCache);
         }
-        float volume = Settings.GetInt(SOUND_SETTING, 1);
+        float volume = Settings.GetInt(GameSettings.SOUND_SETTING, 1);
         foreach (var source in audioSources) source.volume = volume;
     }
 

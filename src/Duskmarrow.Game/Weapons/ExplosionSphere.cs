@@ -11,7 +11,6 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 internal static class ExplosionSphere
 {
-    public const string ZOMBIE_TAG = "Zombie";
     public const string EXPLOSIVE_BARREL_TAG = "ExplosiveBarrel";
     public const string GAS_TANK_TAG = "GasTank";
     public const string TARGET_TAG = "Target";
@@ -30,7 +29,7 @@ internal static class ExplosionSphere
 
             obj.GetComponent<Rigidbody>()?.AddExplosionForce(force, center, radius, upwardsModifier);
 
-            if (zombieDamage is int damage && obj.CompareTag(ZOMBIE_TAG)) obj.GetComponent<Enemy>()?.TakeDamage(damage);
+            if (zombieDamage is int damage && obj.CompareTag(GameTags.ZOMBIE)) obj.GetComponent<Enemy>()?.TakeDamage(damage);
 
             if (obj.CompareTag(EXPLOSIVE_BARREL_TAG) && obj.GetComponent<ExplosiveBarrelScript>() is { } barrel) barrel.explode = true;
 

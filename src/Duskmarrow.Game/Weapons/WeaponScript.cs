@@ -20,7 +20,6 @@ namespace Duskmarrow.Game.Weapons;
 public abstract class WeaponScript : Component
 {
     public const string GRENADE_THROW = "GrenadeThrow";
-    public const string SOUND_SETTING = "sound_setting";
 
     /// <summary>Rounds in the magazine and in reserve, after every change.</summary>
     public static event Action<int, int>? OnAmmoCountChanged

@@ -3,6 +3,7 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Options;
 
 namespace Duskmarrow.Game.Tests.Level;
 
@@ -139,7 +140,7 @@ public sealed class GameManagerTests
     public void AmbientSourcesFollowTheSoundSetting(int? setting, float volume)
     {
         using var fx = new LevelFixture([LevelFixture.Level(initial: 1, total: 1)]);
-        if (setting is int s) Settings.SetInt(GameManager.SOUND_SETTING, s);
+        if (setting is int s) Settings.SetInt(GameSettings.SOUND_SETTING, s);
         var clip = new AudioClip("wind", new float[2205], 22050);
         fx.ConfigureGameManager = g =>
         {

@@ -17,9 +17,9 @@ public sealed class BulletTests
     // tag, remove on impact: whether the bullet is still there the frame after the contact, the impact it leaves
     [InlineData(BulletScript.GAS_TANK_TAG, false, false, "")]
     [InlineData(BulletScript.EXPLOSIVE_BARREL_TAG, false, false, "")]
-    [InlineData(BulletScript.HEAD_TAG, true, false, BulletTemplates.BLOOD_BIG)]
-    [InlineData(BulletScript.HEAD_TAG, false, true, BulletTemplates.BLOOD_BIG)]
-    [InlineData(BulletScript.ZOMBIE_TAG, true, false, BulletTemplates.BLOOD_SMALL)]
+    [InlineData(GameTags.HEAD, true, false, BulletTemplates.BLOOD_BIG)]
+    [InlineData(GameTags.HEAD, false, true, BulletTemplates.BLOOD_BIG)]
+    [InlineData(GameTags.ZOMBIE, true, false, BulletTemplates.BLOOD_SMALL)]
     [InlineData("Untagged", false, true, "")]
     [InlineData("Untagged", true, false, "")]
     public void AContactIsDecidedByTheOtherObjectsTag(string tag, bool destroyOnImpact, bool bulletRemains, string impact)
@@ -42,10 +42,10 @@ public sealed class BulletTests
             case BulletScript.EXPLOSIVE_BARREL_TAG:
                 Assert.True(target.GetComponent<ExplosiveBarrelScript>()!.explode);
                 break;
-            case BulletScript.HEAD_TAG:
+            case GameTags.HEAD:
                 Assert.Equal(1000 - 400, target.GetComponent<Head>()!.enemy!.GetHealth());
                 break;
-            case BulletScript.ZOMBIE_TAG:
+            case GameTags.ZOMBIE:
                 // Only the zombie's own handler takes the bullet's damage: once.
                 Assert.Equal(1000 - 30, target.GetComponent<Enemy>()!.GetHealth());
                 break;
@@ -56,7 +56,7 @@ public sealed class BulletTests
     public void ABulletRemovedOnImpactStillHurtsTheHeadAndLeavesBloodInThatFrame()
     {
         using var world = new WeaponWorld(frameSeconds: 0.01f);
-        var head = Target(world, BulletScript.HEAD_TAG).GetComponent<Head>()!;
+        var head = Target(world, GameTags.HEAD).GetComponent<Head>()!;
         var bullet = Fire(world, damage: 30, destroyOnImpact: true);
 
         Assert.True(world.Host.StepUntil(() => bullet.IsDestroyed, 1f));
@@ -69,7 +69,7 @@ public sealed class BulletTests
     public void ABulletTouchingThePlayerFliesOnAndNeverTouchesThePlayerAgain()
     {
         using var world = new WeaponWorld(frameSeconds: 0.01f);
-        var player = Target(world, BulletScript.PLAYER_TAG);
+        var player = Target(world, GameTags.PLAYER);
         var bullet = Fire(world, damage: 30, destroyOnImpact: false, afterContact: 5f);
 
         world.Host.StepSeconds(0.1f);
@@ -144,12 +144,12 @@ public sealed class BulletTests
         var at = new Vector3(0f, world.Holder.Position.Y, TARGET_Z);
         switch (tag)
         {
-            case BulletScript.HEAD_TAG:
+            case GameTags.HEAD:
             {
                 var zombie = world.Zombie(at - new Vector3(0f, 1.7f, 0f), health: 1000, headshotDamage: 400);
                 return zombie.SceneObject.Transform.Find("Head")!.SceneObject;
             }
-            case BulletScript.ZOMBIE_TAG:
+            case GameTags.ZOMBIE:
                 return world.Zombie(at - new Vector3(0f, 0.9f, 0f), health: 1000).SceneObject;
         }
         var o = new SceneObject("Target") { Tag = tag };
