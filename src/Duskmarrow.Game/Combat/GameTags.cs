@@ -16,4 +16,13 @@ public static class GameTags
 
     /// <summary>The player's body; bullets pass through it.</summary>
     public const string PLAYER = "Player";
+
+    /// <summary>The body of a gas tank, which a bullet or blast sets off.</summary>
+    public const string GAS_TANK = "GasTank";
+
+    /// <summary>The body of an explosive barrel, which a bullet or blast sets off.</summary>
+    public const string EXPLOSIVE_BARREL = "ExplosiveBarrel";
+
+    /// <summary>A shooting target's board, which falls when hit.</summary>
+    public const string TARGET = "Target";
 }

@@ -15,9 +15,6 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 public sealed class BulletScript : Component
 {
-    public const string GAS_TANK_TAG = "GasTank";
-    public const string EXPLOSIVE_BARREL_TAG = "ExplosiveBarrel";
-
     /// <summary>Damage of this bullet; the firing weapon overwrites it right after creation.</summary>
     public int damage = 50;
 
@@ -47,14 +44,14 @@ public sealed class BulletScript : Component
             Physics.IgnoreCollision(otherCollider, ownCollider);
         }
 
-        if (other.CompareTag(GAS_TANK_TAG))
+        if (other.CompareTag(GameTags.GAS_TANK))
         {
             var tank = other.GetComponent<GasTankScript>();
             if (tank != null) tank.isHit = true;
             SceneObject.Destroy(SceneObject);
         }
 
-        if (other.CompareTag(EXPLOSIVE_BARREL_TAG))
+        if (other.CompareTag(GameTags.EXPLOSIVE_BARREL))
         {
             var barrel = other.GetComponent<ExplosiveBarrelScript>();
             if (barrel != null) barrel.explode = true;

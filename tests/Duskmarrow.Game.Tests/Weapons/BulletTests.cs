@@ -15,8 +15,8 @@ public sealed class BulletTests
 
     [Theory]
     // tag, remove on impact: whether the bullet is still there the frame after the contact, the impact it leaves
-    [InlineData(BulletScript.GAS_TANK_TAG, false, false, "")]
-    [InlineData(BulletScript.EXPLOSIVE_BARREL_TAG, false, false, "")]
+    [InlineData(GameTags.GAS_TANK, false, false, "")]
+    [InlineData(GameTags.EXPLOSIVE_BARREL, false, false, "")]
     [InlineData(GameTags.HEAD, true, false, BulletTemplates.BLOOD_BIG)]
     [InlineData(GameTags.HEAD, false, true, BulletTemplates.BLOOD_BIG)]
     [InlineData(GameTags.ZOMBIE, true, false, BulletTemplates.BLOOD_SMALL)]
@@ -36,10 +36,10 @@ public sealed class BulletTests
         Assert.Equal(impact == BulletTemplates.BLOOD_SMALL ? 1 : 0, world.Count(BulletTemplates.BLOOD_SMALL));
         switch (tag)
         {
-            case BulletScript.GAS_TANK_TAG:
+            case GameTags.GAS_TANK:
                 Assert.True(target.GetComponent<GasTankScript>()!.isHit);
                 break;
-            case BulletScript.EXPLOSIVE_BARREL_TAG:
+            case GameTags.EXPLOSIVE_BARREL:
                 Assert.True(target.GetComponent<ExplosiveBarrelScript>()!.explode);
                 break;
             case GameTags.HEAD:
@@ -155,8 +155,8 @@ public sealed class BulletTests
         var o = new SceneObject("Target") { Tag = tag };
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 0.4f));
-        if (tag == BulletScript.GAS_TANK_TAG) o.AddComponent<GasTankScript>();
-        if (tag == BulletScript.EXPLOSIVE_BARREL_TAG) o.AddComponent<ExplosiveBarrelScript>();
+        if (tag == GameTags.GAS_TANK) o.AddComponent<GasTankScript>();
+        if (tag == GameTags.EXPLOSIVE_BARREL) o.AddComponent<ExplosiveBarrelScript>();
         return o;
     }
 }
