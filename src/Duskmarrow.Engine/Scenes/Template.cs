@@ -41,6 +41,22 @@ public sealed class Template
     }
 
     /// <summary>
+    /// Makes the tree switched off, to be placed and switched on later: none of its creation or enable
+    /// calls runs until then, so switching it on behaves as a fresh instance would while the building
+    /// (and what it allocates) happens ahead, e.g. at a level's load instead of in a play frame.
+    /// </summary>
+    public SceneObject Prepare()
+    {
+        var engine = GameEngine.Require();
+        using (engine.BeginBuild())
+        {
+            var root = _build();
+            root.SetActive(false);
+            return root;
+        }
+    }
+
+    /// <summary>
     /// Makes the tree under <paramref name="parent"/>. With <paramref name="keepLocalPlacement"/> the
     /// template's placement is taken relative to the parent; otherwise it stays in world space.
     /// </summary>

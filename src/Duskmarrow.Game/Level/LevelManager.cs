@@ -44,6 +44,9 @@ public sealed class LevelManager : Component
 
     private Routine? _spawning;
 
+    /// <summary>Zombies built at the level's load, switched off, by template; taken in build order.</summary>
+    private readonly Dictionary<Template, Queue<SceneObject>> _prepared = new();
+
     protected override void Awake() =>
         Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
 
@@ -84,6 +87,7 @@ public sealed class LevelManager : Component
         // and an instance that builds a second level must not run past its end.
         _currentObjectsIndex = 0;
         foreach (var prop in level.props) PlaceProp(prop, level);
+        PrepareZombies(level);
         StopRoutine(_spawning);
         _spawning = StartRoutine(SpawnZombies(level));
     }
@@ -122,8 +126,16 @@ public sealed class LevelManager : Component
             Log.Error($"zombie kind {zombie} has no template; nothing placed");
             return;
         }
-        var obj = zombie.prefab.Instantiate(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
-        obj.SetActive(false);
+        var obj = TakePrepared(zombie.prefab);
+        if (obj != null)
+        {
+            obj.Transform.SetPositionAndRotation(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
+        }
+        else
+        {
+            obj = zombie.prefab.Instantiate(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
+            obj.SetActive(false);
+        }
         var enemy = obj.GetComponent<Enemy>();
         if (enemy == null) Log.Error($"template {zombie.prefab.Name} has no Enemy component");
         else enemy.InitEnemy(zombie, _gameManager!.player!);
@@ -137,6 +149,37 @@ public sealed class LevelManager : Component
     {
         StopRoutine(_spawning);
         _spawning = null;
+    }
+
+    /// <summary>
+    /// Builds, switched off, as many zombies of each kind the level names as the level can place: a
+    /// zombie built in a wave costs tens of kilobytes and a wave places several in one frame. Which kind
+    /// comes next is drawn at the spawn, so each kind gets the level's whole count.
+    /// </summary>
+    private void PrepareZombies(LevelScriptableObject level)
+    {
+        foreach (var queue in _prepared.Values)
+        {
+            foreach (var left in queue) SceneObject.Destroy(left);
+        }
+        _prepared.Clear();
+        foreach (var zombie in level.zombies)
+        {
+            if (zombie.prefab == null || _prepared.ContainsKey(zombie.prefab)) continue;
+            var queue = new Queue<SceneObject>(level.totalZombieCount);
+            for (int i = 0; i < level.totalZombieCount; i++) queue.Enqueue(zombie.prefab.Prepare());
+            _prepared.Add(zombie.prefab, queue);
+        }
+    }
+
+    private SceneObject? TakePrepared(Template prefab)
+    {
+        if (!_prepared.TryGetValue(prefab, out var queue)) return null;
+        while (queue.TryDequeue(out var obj))
+        {
+            if (obj.IsAlive()) return obj;
+        }
+        return null;
     }
 
     private void PlaceProp(PropScriptableObject prop, LevelScriptableObject level)
