@@ -68,6 +68,7 @@ public sealed class Player : Component
         }
         if (uiManager != null) uiManager.weaponScript = controller;
         controller.InitWeapon(weapon, level.grenadesCount);
+        WeaponStock.Prepare(controller, weapon, level.grenadesCount);
     }
 
     public void PlayerDied()
