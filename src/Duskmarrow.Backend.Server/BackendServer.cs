@@ -33,11 +33,12 @@ public static class BackendServer
         var log = app.Logger;
 
         // The schema is created or migrated before the first request is taken, so /health answers only once it is ready.
-        var service = new GameBackendService(settings.OpenStore(), TitleContent.LoadDefault(), null,
-            new BackendOptions { PasswordIterations = settings.PasswordIterations, ClientCurrencyGrants = settings.ClientCurrencyGrants });
+        var service = new GameBackendService(settings.OpenStore(), TitleContent.LoadDefault(), null, settings.Options());
         app.Lifetime.ApplicationStopped.Register(service.Dispose);
         log.LogInformation("backend ready on {Storage}; client currency grants {Grants}", settings.Storage,
             settings.ClientCurrencyGrants ? "allowed" : "refused");
+        if (!settings.ClientCurrencyGrants && (settings.AdvertRewardKey == null || settings.StoreReceiptKey == null))
+            log.LogWarning("Backend:AdvertRewardKey or Backend:StoreReceiptKey is not set: advert rewards or store packs cannot be redeemed");
 
         app.Use(async (context, next) =>
         {

@@ -10,9 +10,11 @@ namespace Duskmarrow.Backend.Server;
 /// <c>Storage</c> "sqlite" (default) or "postgres"; <c>ConnectionStrings:Backend</c>, a SQLite
 /// "Data Source=FILE" or an Npgsql connection string; <c>Backend:ClientCurrencyGrants</c>, whether a
 /// client may add currency to its own account (off by default: hosted rewards are granted by the server);
-/// <c>Backend:PasswordIterations</c>.
+/// <c>Backend:PasswordIterations</c>; <c>Backend:AdvertRewardKey</c> and <c>Backend:StoreReceiptKey</c>, the
+/// base64 HMAC-SHA256 keys (at least 16 bytes) that advert reward tokens and store receipts are signed with.
 /// </summary>
-public sealed record ServerSettings(string Storage, string ConnectionString, bool ClientCurrencyGrants, int PasswordIterations)
+public sealed record ServerSettings(string Storage, string ConnectionString, bool ClientCurrencyGrants, int PasswordIterations,
+    byte[]? AdvertRewardKey = null, byte[]? StoreReceiptKey = null)
 {
     public const string SQLITE = "sqlite";
     public const string POSTGRES = "postgres";
@@ -32,8 +34,18 @@ public sealed record ServerSettings(string Storage, string ConnectionString, boo
         int iterations = BackendOptions.RECOMMENDED_PASSWORD_ITERATIONS;
         if (configuration["Backend:PasswordIterations"] is { } text && (!int.TryParse(text, out iterations) || iterations < 1))
             throw new ServerSettingsException($"Backend:PasswordIterations must be a whole number of at least 1, not '{text}'");
-        return new ServerSettings(storage, connection, grants, iterations);
+        return new ServerSettings(storage, connection, grants, iterations,
+            ReadKey(configuration, "Backend:AdvertRewardKey"), ReadKey(configuration, "Backend:StoreReceiptKey"));
     }
+
+    /// <summary>The options the service runs with.</summary>
+    public BackendOptions Options() => new()
+    {
+        PasswordIterations = PasswordIterations,
+        ClientCurrencyGrants = ClientCurrencyGrants,
+        AdvertRewardKey = AdvertRewardKey,
+        StoreReceiptKey = StoreReceiptKey,
+    };
 
     /// <summary>Opens the store, creating or migrating its schema.</summary>
     public IBackendStore OpenStore()
@@ -50,6 +62,25 @@ public sealed record ServerSettings(string Storage, string ConnectionString, boo
         }
         if (string.IsNullOrWhiteSpace(path)) throw new ServerSettingsException("ConnectionStrings:Backend names no SQLite Data Source");
         return new SqliteBackendStore(path);
+    }
+
+    // The message never quotes the value: it is a secret.
+    private static byte[]? ReadKey(IConfiguration configuration, string key)
+    {
+        string? text = configuration[key];
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text.Trim());
+        }
+        catch (FormatException)
+        {
+            throw new ServerSettingsException($"{key} is not base64 text");
+        }
+        return bytes.Length >= BackendOptions.MIN_KEY_BYTES
+            ? bytes
+            : throw new ServerSettingsException($"{key} must hold at least {BackendOptions.MIN_KEY_BYTES} bytes, not {bytes.Length}");
     }
 
     private static bool ReadBool(IConfiguration configuration, string key, bool fallback)

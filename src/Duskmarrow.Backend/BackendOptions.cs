@@ -20,8 +20,22 @@ public sealed class BackendOptions
     /// </summary>
     public bool ClientCurrencyGrants { get; init; } = true;
 
+    /// <summary>
+    /// The HMAC-SHA256 key the advert service signs its reward tokens with; null where none is set. Without
+    /// a key, tokens are taken unchecked only where clients may add currency anyway.
+    /// </summary>
+    public byte[]? AdvertRewardKey { get; init; }
+
+    /// <summary>The HMAC-SHA256 key the app store signs its purchase receipts with; null where none is set.</summary>
+    public byte[]? StoreReceiptKey { get; init; }
+
+    /// <summary>Keys shorter than this are refused: a short HMAC key can be guessed.</summary>
+    public const int MIN_KEY_BYTES = 16;
+
     internal void Validate()
     {
+        if (AdvertRewardKey is { Length: < MIN_KEY_BYTES }) throw new ArgumentOutOfRangeException(nameof(AdvertRewardKey), $"must be at least {MIN_KEY_BYTES} bytes");
+        if (StoreReceiptKey is { Length: < MIN_KEY_BYTES }) throw new ArgumentOutOfRangeException(nameof(StoreReceiptKey), $"must be at least {MIN_KEY_BYTES} bytes");
         if (PasswordIterations < 1) throw new ArgumentOutOfRangeException(nameof(PasswordIterations), "must be at least 1");
         if (SessionLifetime <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(SessionLifetime), "must be positive");
     }

@@ -219,7 +219,7 @@ public sealed class GameBackendService : IGameBackend, IDisposable
         {
             var now = _clock.UtcNow;
             var account = store.FindAccount(Authenticate(store, ticket, now))!;
-            return CombinedInfoBuilder.Build(store, account, info, _content, _ledger, now);
+            return CombinedInfoBuilder.Build(store, account, info, _content, _ledger, now, _options.ClientCurrencyGrants);
         }));
 
     // ---- currencies, inventory, catalogue, leaderboard ----
@@ -298,6 +298,7 @@ public sealed class GameBackendService : IGameBackend, IDisposable
             var context = new ScriptContext(store, playerId, now, _content, _ledger, arguments)
             {
                 GrantsRewards = !_options.ClientCurrencyGrants,
+                Options = _options,
             };
             var result = script.Run(context);
             if (generateEvent) store.InsertEvent(playerId, "script:" + script.Name, now, argumentsJson);
@@ -337,7 +338,7 @@ public sealed class GameBackendService : IGameBackend, IDisposable
         string ticket = SessionTickets.NewTicket();
         store.InsertSession(new SessionRow(SessionTickets.HashOf(ticket), account.PlayerId, now + _options.SessionLifetime));
         store.SetLastLogin(account.PlayerId, now);
-        var combined = CombinedInfoBuilder.Build(store, account, info ?? InfoRequest.None, _content, _ledger, now);
+        var combined = CombinedInfoBuilder.Build(store, account, info ?? InfoRequest.None, _content, _ledger, now, _options.ClientCurrencyGrants);
         return new LoginOutcome(account.PlayerId, ticket, created, account.LastLogin, combined);
     }
 

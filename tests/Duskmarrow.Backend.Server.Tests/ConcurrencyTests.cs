@@ -1,15 +1,23 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text.Json;
 using Duskmarrow.Backend.Errors;
 using Duskmarrow.Backend.Model;
 using Duskmarrow.Backend.Storage;
 using Duskmarrow.Backend.Title;
+using Duskmarrow.Engine.Services;
 
 namespace Duskmarrow.Backend.Server.Tests;
 
-/// <summary>Two server instances on one database, many clients spending from the same accounts at once.</summary>
+/// <summary>
+/// Two server instances on one database, many clients spending from the same accounts, or redeeming the
+/// same vouchers, at once. The races run one after the other: each loads the database on its own.
+/// </summary>
 public sealed class ConcurrencyTests
 {
     private const int ACCOUNTS = 10;
     private const int CLIENTS = 50;
+    private const int REDEEMING_ACCOUNTS = 5;
 
     [Fact]
     public async Task ConcurrentSpendsPurchasesAndWinsOnTwoInstancesNeverOverspendOrGrantTwice()
@@ -88,6 +96,74 @@ public sealed class ConcurrencyTests
             Assert.Equal(1500 + 50 - 900, spent[a] + coins);
             Assert.Equal(11, login.Info.Balances["GM"]);
             Assert.Equal(2, login.Info.Inventory!.Count);
+        }
+    }
+
+    [Fact]
+    public async Task OneTokenAndOneReceiptRedeemedByFiftyClientsOnTwoInstancesGrantOnceEach()
+    {
+        byte[] advertKey = RandomNumberGenerator.GetBytes(32), storeKey = RandomNumberGenerator.GetBytes(32);
+        string[] keys = ["--Backend:AdvertRewardKey=" + Convert.ToBase64String(advertKey), "--Backend:StoreReceiptKey=" + Convert.ToBase64String(storeKey)];
+        using var database = ServerInstance.SharedDatabase.Create();
+        await using var first = await ServerInstance.StartAsync(database, settings: keys);
+        await using var second = await ServerInstance.StartAsync(database, settings: keys);
+        var instances = new[] { first, second };
+
+        string token = VoucherSigner.Sign(new Dictionary<string, object>
+        {
+            ["kind"] = "advert", ["id"] = Guid.NewGuid().ToString("N"), ["unit"] = "u", ["type"] = "Gems", ["amount"] = 5, ["issued"] = 1L,
+        }, advertKey);
+        string receipt = VoucherSigner.Sign(new Dictionary<string, object>
+        {
+            ["kind"] = "purchase", ["product"] = "com.kelvarn.duskmarrow.coins04", ["transaction"] = Guid.NewGuid().ToString("N"), ["time"] = 1L,
+        }, storeKey);
+        var devices = Enumerable.Range(0, REDEEMING_ACCOUNTS).Select(_ => "device-" + Guid.NewGuid().ToString("N")).ToArray();
+        // The blocking client calls run off the test's own thread, which the other tests' servers may need.
+        await Task.Run(() =>
+        {
+            using var setup = first.Client();
+            foreach (var device in devices) setup.LoginWithDevice(DeviceKind.CUSTOM, device, true);
+        });
+
+        var granted = new ConcurrentQueue<(string function, int account)>();
+        var failures = new ConcurrentQueue<string>();
+        // The clients wait for the start without holding a thread, so that none of the servers' own work is starved.
+        var start = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var clients = Enumerable.Range(0, CLIENTS).Select(n => Task.Run(async () =>
+        {
+            int account = n % REDEEMING_ACCOUNTS;
+            using var client = instances[n % 2].Client(TimeSpan.FromSeconds(60));
+            string ticket = client.LoginWithDevice(DeviceKind.CUSTOM, devices[account], false).SessionTicket;
+            await start.Task;
+            foreach (var (function, field, voucher) in new[] { ("redeemPurchase", "receipt", receipt), ("redeemAdvertReward", "token", token) })
+            {
+                try
+                {
+                    var reply = client.ExecuteScript(ticket, function, JsonSerializer.Serialize(new Dictionary<string, string> { [field] = voucher }), false);
+                    using var json = JsonDocument.Parse(reply.FunctionResultJson!);
+                    if (!json.RootElement.GetProperty("AlreadyRedeemed").GetBoolean()) granted.Enqueue((function, account));
+                }
+                catch (BackendException e)
+                {
+                    failures.Enqueue(function + ": " + e.Code + " " + e.Message);
+                }
+            }
+        })).ToArray();
+        start.SetResult();
+        await Task.WhenAll(clients).WaitAsync(TimeSpan.FromMinutes(4));
+
+        Assert.Empty(failures);
+        var receiptGrant = Assert.Single(granted, g => g.function == "redeemPurchase");
+        var tokenGrant = Assert.Single(granted, g => g.function == "redeemAdvertReward");
+        using var check = second.Client();
+        var held = await Task.Run(() => devices
+            .Select(d => check.GetInventory(check.LoginWithDevice(DeviceKind.CUSTOM, d, false).SessionTicket).Balances).ToArray());
+        for (int a = 0; a < REDEEMING_ACCOUNTS; a++)
+        {
+            var balances = held[a];
+            // 500 coins and 10 gems to start; only the account that won each race holds its grant.
+            Assert.Equal(500 + (receiptGrant.account == a ? 10000 : 0), balances["CO"]);
+            Assert.Equal(10 + (tokenGrant.account == a ? 5 : 0), balances["GM"]);
         }
     }
 }

@@ -32,7 +32,8 @@ public sealed class ServerInstance : IAsyncDisposable
 
     public SharedDatabase Database { get; }
 
-    public static async Task<ServerInstance> StartAsync(SharedDatabase? database = null, bool clientGrants = false)
+    /// <param name="settings">More configuration, as "--Key=value" arguments.</param>
+    public static async Task<ServerInstance> StartAsync(SharedDatabase? database = null, bool clientGrants = false, IEnumerable<string>? settings = null)
     {
         database ??= SharedDatabase.Create();
         var lines = new ConcurrentQueue<string>();
@@ -44,6 +45,7 @@ public sealed class ServerInstance : IAsyncDisposable
             "--Backend:PasswordIterations=1000",
             "--Backend:ClientCurrencyGrants=" + (clientGrants ? "true" : "false"),
         };
+        if (settings != null) args.AddRange(settings);
         var app = BackendServer.Build(args.ToArray(), builder =>
         {
             builder.Logging.SetMinimumLevel(LogLevel.Trace);

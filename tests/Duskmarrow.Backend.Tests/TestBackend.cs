@@ -40,9 +40,9 @@ public sealed class TestBackend : IDisposable
     public GameBackendService Service { get; }
 
     /// <summary>Another service with its own connection to the same file, as a second process would have.</summary>
-    public GameBackendService Open()
+    public GameBackendService Open(BackendOptions? options = null)
     {
-        var service = new GameBackendService(OpenStore(), Content, Clock, FastOptions);
+        var service = new GameBackendService(OpenStore(), Content, Clock, options ?? FastOptions);
         _owned.Add(service);
         return service;
     }

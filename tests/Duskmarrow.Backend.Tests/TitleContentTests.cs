@@ -40,6 +40,9 @@ public sealed class TitleContentTests
         { """{"startingGrant":{"items":[],"readOnlyData":{"currentLevel":null}}}""", "startingGrant.readOnlyData.currentLevel is null" },
         { """{"scripts":{"catalogVersion":null}}""", "'catalogVersion'" },
         { """{"statistics":[{"name":null}]}""", "'name'" },
+        { """{"products":{"p":{"currency":"XX","amount":5}}}""", "product 'p' grants unknown currency 'XX'" },
+        { """{"products":{"p":{"currency":"CO","amount":0}}}""", "product 'p' grants no positive amount" },
+        { """{"products":{"p":null}}""", "products.p is null" },
     };
 
     /// <summary>Each case replaces one section of the shipped file with a broken one.</summary>

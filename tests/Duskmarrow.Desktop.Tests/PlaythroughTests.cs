@@ -14,10 +14,13 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "playthrough");
 
-    // The weapon the session buys: the cheapest one for sale.
+    // The weapon the session buys: the first one for sale in the inventory's list.
     private const string WEAPON_NAME = "AUTOMATIC RIFLE";
     private const string WEAPON_ITEM = "weapon_automatic_rifle";
     private const string STARTING_WEAPON_NAME = "HANDGUN";
+
+    private const string FIRST_REPORT = "first-run-report.json";
+    private const string SECOND_REPORT = "second-run-report.json";
 
     private static readonly TimeSpan LevelPatience = TimeSpan.FromSeconds(150);
 
@@ -54,7 +57,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     private Account FirstSession(string trace, string data)
     {
         // The automatic player aims and fires in the level; everything else is the pointer and the keys.
-        using var game = WindowDriver.Start(trace, "--data-dir", data, "--bot", "--seed", "7", "--seconds", "900");
+        using var game = WindowDriver.Start(trace, "--data-dir", data, "--bot", "--seed", "7", "--seconds", "900", "--report",
+            Path.Combine(trace, FIRST_REPORT));
 
         game.WaitFor("PLAY AS GUEST");
         // Kept once the logo and its title have faded in.
@@ -103,6 +107,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         game.ClickAt(pack.price.X + pack.price.W / 2, pack.price.Y + pack.price.H / 2);
         game.WaitFor("CHECKOUT");
         Screen(game, "checkout", "CHECKOUT", "BUY", "CANCEL", pack.price.Text);
+        // A checkout left with Esc sells nothing, and the pack can be bought after all.
+        game.Key("Escape");
+        WaitUntilGone(game, "CHECKOUT");
+        Assert.Equal(afterLevel.Coins, game.NumberAt("/Coins/Amount"));
+        game.ClickAt(pack.price.X + pack.price.W / 2, pack.price.Y + pack.price.H / 2);
+        game.WaitFor("CHECKOUT");
         game.Click("BUY");
         int coins = WaitForCoins(game, afterLevel.Coins + pack.amount);
         WaitUntilGone(game, "CHECKOUT");
@@ -124,7 +134,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         game.WaitForBeside("EQUIP", STARTING_WEAPON_NAME);
         Screen(game, "inventory-equipped", WEAPON_NAME, "EQUIPPED", "EQUIP");
 
-        // An advert for energy: the offer shows below the maximum; the advert counts down, then closes.
+        // An advert for energy (offered once its advert has loaded when the menu opens): it counts down,
+        // and only then can it be closed, for the reward.
         game.Click("BACK");
         game.WaitFor("PLAY LEVEL 2");
         var beforeAdvert = ReadAccount(game, coins: coins);
@@ -158,7 +169,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
 
     private void SecondSession(string trace, string data, Account left)
     {
-        string reportPath = Path.Combine(trace, "second-run-report.json");
+        string reportPath = Path.Combine(trace, SECOND_REPORT);
         using (var game = WindowDriver.Start(trace, "--data-dir", data, "--seed", "8", "--seconds", "300", "--report", reportPath))
         {
             // The device knows its guest now: the intro offers to go on without asking how.
@@ -182,9 +193,16 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
             Assert.Equal(0, game.WaitForExit());
         }
 
+        using var first = JsonDocument.Parse(File.ReadAllText(Path.Combine(trace, FIRST_REPORT)));
+        Assert.Equal("won", first.RootElement.GetProperty("outcome").GetString());
         using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
         output.WriteLine(report.RootElement.ToString());
         var account = report.RootElement.GetProperty("account");
+        // The account the second session found is the one the first left, whatever energy recharged meanwhile.
+        var leftAccount = first.RootElement.GetProperty("account");
+        foreach (var key in new[] { "coins", "gems", "currentLevel", "killedZombiesCount", "headshots", "weapons", "equippedWeapon" })
+            Assert.True(JsonElement.DeepEquals(leftAccount.GetProperty(key), account.GetProperty(key)),
+                $"{key} was {leftAccount.GetProperty(key)} at the first quit and {account.GetProperty(key)} at the second");
         Assert.Equal(left.Coins, account.GetProperty("coins").GetInt32());
         Assert.Equal(left.Gems, account.GetProperty("gems").GetInt32());
         Assert.Equal(1, account.GetProperty("currentLevel").GetInt32());
@@ -227,8 +245,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     private static Account ReadAccount(WindowDriver game, int? coins = null)
     {
         if (coins is { } expected) WaitForCoins(game, expected);
-        var energy = game.WaitFor("/", partial: true);
-        var parts = game.Texts.First(t => t.Path.EndsWith("Energy/Energy Amount", StringComparison.Ordinal)).Text.Split('/');
+        var parts = game.TextAt("Energy/Energy Amount", t => t.Contains('/')).Split('/');
         var play = game.WaitFor("PLAY LEVEL ", partial: true);
         return new Account(game.NumberAt("Top Bar/Coins/Amount"), game.NumberAt("Top Bar/Gems/Amount"), int.Parse(parts[0]), int.Parse(parts[1]),
             play.Text);

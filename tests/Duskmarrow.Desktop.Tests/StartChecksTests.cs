@@ -18,7 +18,7 @@ public sealed class StartChecksTests : IDisposable
     public static TheoryData<string, string, string, string> BrokenContent => new()
     {
         // file, text to find, its replacement, what the one-line message must say
-        { ContentFiles.LEVELS, "\"totalZombieCount\": 6", "\"totalZombieCount\": 1000000", "levels.json: level 0, field \"totalZombieCount\" (1000000) must be at most 1000" },
+        { ContentFiles.LEVELS, "\"totalZombieCount\": 8", "\"totalZombieCount\": 1000000", "levels.json: level 0, field \"totalZombieCount\" (1000000) must be at most 1000" },
         { ContentFiles.LEVELS, "\"energyCost\": 5", "\"\\ud800\": 5, \"energyCost\": 5", "levels.json: level 0, field \"\\ud800\" is a key that is not valid text" },
         { ContentFiles.ZOMBIES, "\"name\": \"Walker\"", "\"name\": \"Walker\\ud800\"", "zombies.json: zombie kind 0, field \"name\" is not valid text" },
         { ContentFiles.ZOMBIES, "\"enemyHealth\": 100", "\"enemyHealth\": -100", "zombies.json: zombie kind 0, field \"enemyHealth\" (-100) must be at least 1" },

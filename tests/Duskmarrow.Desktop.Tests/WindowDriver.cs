@@ -112,23 +112,28 @@ internal sealed class WindowDriver : IDisposable
     public IReadOnlyList<TextBox> Texts => Read().texts;
 
     /// <summary>
-    /// Waits until an element whose path of names ends with <paramref name="pathEnd"/> shows a whole number,
-    /// and answers it (balances and rewards are found by their place, since their text is what is read).
+    /// Waits until an element whose path of names ends with <paramref name="pathEnd"/> shows a text that
+    /// <paramref name="accept"/> takes (any, without it), and answers it: figures are found by their place,
+    /// since their text is what is read.
     /// </summary>
-    public int NumberAt(string pathEnd, TimeSpan? patience = null)
+    public string TextAt(string pathEnd, Func<string, bool>? accept = null, TimeSpan? patience = null)
     {
         var until = DateTime.UtcNow + (patience ?? Patience);
         while (true)
         {
             var texts = Read().texts;
-            var found = texts.FirstOrDefault(t => t.Path.EndsWith(pathEnd, StringComparison.Ordinal) && int.TryParse(t.Text, out _));
-            if (found != null) return int.Parse(found.Text, System.Globalization.CultureInfo.InvariantCulture);
-            if (_process.HasExited) throw new InvalidOperationException($"the program ended before {pathEnd} showed a number: {_stderr.Result}");
+            var found = texts.FirstOrDefault(t => t.Path.EndsWith(pathEnd, StringComparison.Ordinal) && (accept == null || accept(t.Text)));
+            if (found != null) return found.Text;
+            if (_process.HasExited) throw new InvalidOperationException($"the program ended before {pathEnd} showed: {_stderr.Result}");
             if (DateTime.UtcNow > until)
-                throw new TimeoutException($"{pathEnd} never showed a number; the screen ({Read().scene}) shows: {Describe(texts)}");
+                throw new TimeoutException($"{pathEnd} never showed what was waited for; the screen ({Read().scene}) shows: {Describe(texts)}");
             Thread.Sleep(100);
         }
     }
+
+    /// <summary>Waits until the element at <paramref name="pathEnd"/> shows a whole number, and answers it.</summary>
+    public int NumberAt(string pathEnd, TimeSpan? patience = null) =>
+        int.Parse(TextAt(pathEnd, t => int.TryParse(t, out _), patience), System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Waits until the label shows and has come to rest (grown, moved and faded in).</summary>
     public TextBox WaitForSteady(string label, bool partial = false) => Steady(() => WaitFor(label, partial), label);

@@ -10,8 +10,14 @@ namespace Duskmarrow.Backend.Accounts;
 /// <summary>Gathers the parts of an account that a login asked for.</summary>
 internal static class CombinedInfoBuilder
 {
+    /// <summary>
+    /// The title-data entry that tells clients who grants rewards: "backend" where clients may not add
+    /// currency (they redeem advert tokens and store receipts instead), "client" where they may.
+    /// </summary>
+    public const string REWARD_GRANTS_KEY = "rewardGrants";
+
     public static CombinedInfo Build(IStoreSession store, AccountRow account, InfoRequest request, TitleContent content,
-        CurrencyLedger ledger, DateTime now)
+        CurrencyLedger ledger, DateTime now, bool clientGrants = true)
     {
         string id = account.PlayerId;
         Dictionary<string, int>? balances = null;
@@ -29,7 +35,9 @@ internal static class CombinedInfoBuilder
             RechargeTimes = recharge,
             UserData = request.UserData ? ToValues(store.GetUserData(id)) : null,
             ReadOnlyData = request.UserReadOnlyData ? ToValues(store.GetReadOnlyData(id)) : null,
-            TitleData = request.TitleData ? new Dictionary<string, string>(content.TitleData) : null,
+            TitleData = request.TitleData
+                ? new Dictionary<string, string>(content.TitleData) { [REWARD_GRANTS_KEY] = clientGrants ? "client" : "backend" }
+                : null,
         };
     }
 

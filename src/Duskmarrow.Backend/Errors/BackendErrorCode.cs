@@ -21,6 +21,7 @@ namespace Duskmarrow.Backend.Errors;
 /// <item><c>1014</c> UPGRADE_LIMIT_REACHED — the weapon has had every upgrade it can take.</item>
 /// <item><c>1015</c> TOO_MANY_ATTEMPTS — e-mail logins to this address are refused for a while after repeated failures.</item>
 /// <item><c>1020</c> CLIENT_GRANT_REFUSED — a client adding currency to its own account where the backend grants rewards itself.</item>
+/// <item><c>1021</c> VOUCHER_REFUSED — an advert reward token or a purchase receipt that is malformed, forged, altered, or unsigned where the backend checks signatures.</item>
 /// </list>
 /// </summary>
 public enum BackendErrorCode
@@ -42,4 +43,5 @@ public enum BackendErrorCode
     UPGRADE_LIMIT_REACHED = 1014,
     TOO_MANY_ATTEMPTS = 1015,
     CLIENT_GRANT_REFUSED = 1020,
+    VOUCHER_REFUSED = 1021,
 }

@@ -39,6 +39,9 @@ internal sealed class ScriptContext
     /// <summary>Whether the service grants level rewards itself, clients being refused to add currency.</summary>
     public bool GrantsRewards { get; init; }
 
+    /// <summary>The service's options: the keys that vouchers are checked with, and whether clients may add currency.</summary>
+    public BackendOptions Options { get; init; } = new();
+
     public void Log(string message) => _logs.Add(new ScriptLog("Info", message));
 
     public void LogWarning(string message) => _logs.Add(new ScriptLog("Warning", message));

@@ -8,6 +8,7 @@ internal static class ScriptRegistry
         [
             new InitUserScript(), new ConsumeEnergyScript(), new GameOverScript(),
             new UnlockWeaponScript(), new UpdateWeaponsStateScript(), new UpgradeWeaponScript(),
+            new RedeemAdvertRewardScript(), new RedeemPurchaseScript(),
         ];
         return scripts.ToDictionary(s => s.Name, StringComparer.Ordinal);
     }

@@ -76,4 +76,7 @@ public interface IStoreSession
     void ClearLoginFailures(byte[] key, DateTime before);
 
     int CountEvents(string playerId, string name);
+
+    /// <summary>Records that the voucher (kind and id) was redeemed; false, changing nothing, when it already was.</summary>
+    bool TryRecordRedemption(string kind, string id, string playerId, DateTime time);
 }

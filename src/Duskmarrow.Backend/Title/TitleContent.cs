@@ -40,6 +40,9 @@ public sealed class TitleContent
     /// <summary>Coins and gems of each level's first win, by level index, for a service that grants rewards itself.</summary>
     public List<LevelReward> LevelRewards { get; init; } = new();
 
+    /// <summary>The currency and amount each app-store product grants, by product id, for "redeemPurchase".</summary>
+    public Dictionary<string, ProductGrant> Products { get; init; } = new();
+
     /// <summary>The file that ships with the service.</summary>
     public static TitleContent LoadDefault() => LoadFile(Path.Combine(AppContext.BaseDirectory, DEFAULT_FILE));
 
@@ -96,6 +99,10 @@ public sealed class TitleContent
         NoNulls(StartingGrant.Items, "startingGrant.items", problems);
         NoNullValues(StartingGrant.ReadOnlyData, "startingGrant.readOnlyData", problems);
         NoNullValues(TitleData, "titleData", problems);
+        foreach (var (id, grant) in Products)
+        {
+            if (grant == null) problems.Add($"products.{id} is null");
+        }
         for (int i = 0; i < Catalogs.Count; i++)
         {
             if (Catalogs[i] == null) continue;
@@ -153,6 +160,12 @@ public sealed class TitleContent
         if (s.MaxHeadshotsPerResult < 0) problems.Add("the headshot limit is negative");
         for (int i = 0; i < LevelRewards.Count; i++)
             if (LevelRewards[i] is not { Coins: >= 0, Gems: >= 0 }) problems.Add($"levelRewards[{i}] is missing or negative");
+        foreach (var (id, grant) in Products)
+        {
+            if (string.IsNullOrWhiteSpace(id)) problems.Add("a product has an empty id");
+            if (!codes.Contains(grant.Currency)) problems.Add($"product '{id}' grants unknown currency '{grant.Currency}'");
+            if (grant.Amount <= 0) problems.Add($"product '{id}' grants no positive amount");
+        }
         foreach (var start in StartingGrant.Items)
         {
             if (storeCatalog != null && storeCatalog.Items.All(i => i.ItemId != start.ItemId))

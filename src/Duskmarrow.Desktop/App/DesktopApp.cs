@@ -331,6 +331,7 @@ internal sealed class DesktopApp
                 LevelSeconds = run.levelSeconds is { } ended ? Math.Round(ended, 3) : null,
                 DamageTaken = run.damageTaken,
                 AmmoLeft = run.ammoLeft,
+                ClosestZombie = run.closestZombie is { } closest ? Math.Round(closest, 2) : null,
                 BotSkill = _options.Bot ? Math.Round(_options.BotSkill, 3) : null,
             };
         }

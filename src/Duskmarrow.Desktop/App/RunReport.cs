@@ -35,6 +35,9 @@ internal sealed record RunReport
     /// <summary>Rounds left in the magazine and reserve when the level ended.</summary>
     [JsonPropertyName("ammoLeft")] public int? AmmoLeft { get; init; }
 
+    /// <summary>The nearest a living zombie came to the player in the first level played, in metres.</summary>
+    [JsonPropertyName("closestZombie")] public double? ClosestZombie { get; init; }
+
     /// <summary>The automatic player's skill, for runs it played.</summary>
     [JsonPropertyName("botSkill")] public double? BotSkill { get; init; }
 

@@ -21,6 +21,12 @@ public sealed class AdvertSettings
 
     public List<AdvertUnitSettings> units = new();
 
+    /// <summary>
+    /// The base64 HMAC-SHA256 key that reward tokens are signed with; empty takes the data folder's own
+    /// key (<see cref="Services.ServiceKeys"/>).
+    /// </summary>
+    public string rewardKey = "";
+
     /// <summary>Settings that load at once, never fail and can be closed at once: for tests.</summary>
     public static AdvertSettings Immediate(params AdvertUnitSettings[] units) => new()
     {

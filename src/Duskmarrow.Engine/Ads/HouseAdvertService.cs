@@ -1,5 +1,6 @@
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Services;
 
 namespace Duskmarrow.Engine.Ads;
 
@@ -19,6 +20,7 @@ public sealed class HouseAdvertService : EngineSystem, IAdvertisingService
 
     private readonly RandomSource _random;
     private readonly List<RewardedAdvert> _loading = new();
+    private byte[]? _key;
 
     public HouseAdvertService(AdvertSettings settings, int seed = 0)
     {
@@ -129,7 +131,7 @@ public sealed class HouseAdvertService : EngineSystem, IAdvertisingService
         ClosedOnFrame = Engine.FrameCount;
         var advert = showing.Advert;
         advert.State = AdvertState.CLOSED;
-        var reward = new AdReward(showing.Unit.rewardType, showing.Unit.rewardAmount);
+        var reward = new AdReward(showing.Unit.rewardType, showing.Unit.rewardAmount) { Token = IssueToken(advert.AdUnitId, showing.Unit) };
         AdvertClosed?.Invoke(showing);
         Log.Info($"adverts: {advert.AdUnitId} watched to the end");
         Post(() =>
@@ -138,6 +140,22 @@ public sealed class HouseAdvertService : EngineSystem, IAdvertisingService
             advert.RaiseClosed();
         });
         return true;
+    }
+
+    /// <summary>The one-time token of a reward: its unit, type and amount under a new id, signed with the service's key.</summary>
+    private string IssueToken(string unitId, AdvertUnitSettings unit)
+    {
+        _key ??= ServiceKeys.Resolve(Settings.rewardKey, Engine.DataDirectory, k => k.advertRewardKey, "adverts") ?? [];
+        var payload = new Dictionary<string, object>
+        {
+            ["kind"] = "advert",
+            ["id"] = Guid.NewGuid().ToString("N"),
+            ["unit"] = unitId,
+            ["type"] = unit.rewardType,
+            ["amount"] = unit.rewardAmount,
+            ["issued"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        };
+        return VoucherSigner.Sign(payload, _key.Length == 0 ? null : _key);
     }
 
     private void Post(Action work) => Engine.MainQueue.Post(work);

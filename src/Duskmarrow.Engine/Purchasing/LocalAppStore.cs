@@ -1,5 +1,6 @@
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Services;
 
 namespace Duskmarrow.Engine.Purchasing;
 
@@ -13,6 +14,7 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
 {
     private readonly string? _ledgerPath;
     private PurchaseLedger? _ledger;
+    private byte[]? _key;
     private IStoreListener? _listener;
     private ConfigurationBuilder? _pendingBuilder;
     private double _initializeDue;
@@ -83,7 +85,7 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
         listener.OnInitialized(this, this);
         foreach (var pending in Ledger.Entries.ToArray())
         {
-            var product = (_products.WithID(pending.productId) ?? MakeProduct(pending.productId, ProductType.CONSUMABLE)).WithTransaction(pending.transactionId);
+            var product = (_products.WithID(pending.productId) ?? MakeProduct(pending.productId, ProductType.CONSUMABLE)).WithTransaction(pending.transactionId, ReceiptOf(pending));
             Log.Info($"store: delivering again the unconfirmed purchase {pending.transactionId} of {pending.productId}");
             Deliver(listener, product);
         }
@@ -150,7 +152,7 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
             Post(() => listener.OnPurchaseFailed(product, PurchaseFailureReason.UNKNOWN));
             return;
         }
-        var delivered = product.WithTransaction(purchase.transactionId);
+        var delivered = product.WithTransaction(purchase.transactionId, ReceiptOf(purchase));
         Post(() => Deliver(listener, delivered));
     }
 
@@ -174,6 +176,25 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
         ArgumentNullException.ThrowIfNull(product);
         if (product.TransactionId is not { } transaction || !Ledger.Remove(transaction))
             Log.Warning($"store: {product.Definition.Id} has no pending purchase to confirm ({product.TransactionId ?? "no transaction"})");
+    }
+
+    /// <summary>
+    /// The receipt of a purchase: product, transaction and time, signed with the store's key. It is made
+    /// from the ledger's record, so a purchase delivered again carries the same transaction.
+    /// </summary>
+    private string ReceiptOf(PendingPurchase purchase)
+    {
+        _key ??= ServiceKeys.Resolve(Settings.receiptKey, Engine.DataDirectory, k => k.storeReceiptKey, "store") ?? [];
+        var payload = new Dictionary<string, object>
+        {
+            ["kind"] = "purchase",
+            ["product"] = purchase.productId,
+            ["transaction"] = purchase.transactionId,
+            ["time"] = new DateTimeOffset(purchase.purchasedAtUtc.Kind == DateTimeKind.Local
+                ? purchase.purchasedAtUtc.ToUniversalTime()
+                : DateTime.SpecifyKind(purchase.purchasedAtUtc, DateTimeKind.Utc)).ToUnixTimeMilliseconds(),
+        };
+        return VoucherSigner.Sign(payload, _key.Length == 0 ? null : _key);
     }
 
     public T? GetExtension<T>() where T : class, IStoreExtension => this as T;

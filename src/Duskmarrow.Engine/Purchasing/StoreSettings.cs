@@ -14,6 +14,12 @@ public sealed class StoreSettings
 
     public List<StoreProductSettings> products = new();
 
+    /// <summary>
+    /// The base64 HMAC-SHA256 key that receipts are signed with; empty takes the data folder's own key
+    /// (<see cref="Services.ServiceKeys"/>).
+    /// </summary>
+    public string receiptKey = "";
+
     /// <summary>Settings that set up at once: for tests.</summary>
     public static StoreSettings Immediate(IEnumerable<StoreProductSettings> products) => new() { initializeDelaySeconds = 0, products = products.ToList() };
 

@@ -56,7 +56,7 @@ public sealed partial class PlayerManager : Component
         getUserReadOnlyData = true,
         getCharacterInventories = false,
         getCharacterList = false,
-        getTitleData = false,
+        getTitleData = true,
     };
 
     private bool _networkWaitStarted;
@@ -286,6 +286,7 @@ public sealed partial class PlayerManager : Component
     private void ProcessLogin(LoginResult loginResult)
     {
         var info = loginResult.infoResultPayload;
+        RewardGrants.LearnFrom(info?.titleData);
 
         if (info?.userReadOnlyData != null && info.userReadOnlyData.TryGetValue(CURRENT_LEVEL_KEY, out var level))
             playerData.currentLevel = DecimalText.ToInt(level?.value);

@@ -9,4 +9,6 @@ public static class ScriptFunctions
     public const string UNLOCK_WEAPON = "unlockWeapon";
     public const string UPDATE_WEAPONS_STATE = "updateWeaponsState";
     public const string UPGRADE_WEAPON = "upgradeWeapon";
+    public const string REDEEM_ADVERT_REWARD = "redeemAdvertReward";
+    public const string REDEEM_PURCHASE = "redeemPurchase";
 }

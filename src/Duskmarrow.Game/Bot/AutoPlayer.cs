@@ -16,6 +16,8 @@ namespace Duskmarrow.Game.Bot;
 /// Its <see cref="skill"/> plays a person, from a beginner (0) to a perfect aim (1): below 1 it takes a
 /// moment to react to each new target, turns slower, and its aim wanders off the head by a random error
 /// that it draws afresh every little while, from a source of its own so the level's own draws stay the same.
+/// It also works the trigger of a gun fired round by round at a person's pace instead of every repeat of
+/// the held fire input: a pistol held down fires on every second frame, far faster than a finger clicks.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -44,15 +46,18 @@ public sealed class AutoPlayer : Component
     // A beginner's figures; a perfect player has none of the delay and error, and the turn speed above.
     private const float BEGINNER_REACTION_SECONDS = 0.6f;
     private const float BEGINNER_TURN_DEGREES_PER_SECOND = 150f;
-    private const float BEGINNER_AIM_ERROR_DEGREES = 1.6f;
-    private const float BEGINNER_FIRE_TOLERANCE_DEGREES = 2f;
+    private const float BEGINNER_AIM_ERROR_DEGREES = 1.0f;
+    private const float BEGINNER_FIRE_TOLERANCE_DEGREES = 1.4f;
     private const float AIM_ERROR_SECONDS = 0.35f;
+    // Between two presses of a single-shot gun; the perfect player presses on every repeat.
+    private const float BEGINNER_SHOT_INTERVAL_SECONDS = 0.36f;
 
     private RandomSource? _random;
     private Enemy? _target;
     private float _reactedAt;
     private float _nextAimError;
     private Vector2 _aimError;
+    private float _nextShotAt;
 
     private int _magazine = -1;
     private int _grenades;
@@ -104,7 +109,7 @@ public sealed class AutoPlayer : Component
         var aimPoint = WithAimError(AimPoint(target));
         if (TryGrenade(target)) return;
         bool onTarget = TurnTowards(aimPoint);
-        uiManager.Fire.Drive(FireSource.BOT, onTarget && _magazine != 0);
+        uiManager.Fire.Drive(FireSource.BOT, onTarget && _magazine != 0 && Time.Now >= _nextShotAt);
     }
 
     private void CollectLiving()
@@ -231,7 +236,14 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
-    private void AmmoChanged(int magazine, int reserve) => _magazine = magazine;
+    private void AmmoChanged(int magazine, int reserve)
+    {
+        // The pause runs from the round that left, not from a press the weapon's own rate refused, so a
+        // slow rifle fires at its rate and not at the next beat of the finger after it.
+        if (magazine == _magazine - 1 && uiManager != null && FireRule.DesktopModeOf(uiManager.weaponScript) == FireMode.SINGLE)
+            _nextShotAt = Time.Now + Lerp(BEGINNER_SHOT_INTERVAL_SECONDS, 0f);
+        _magazine = magazine;
+    }
 
     private void GrenadesChanged(int count) => _grenades = count;
 }

@@ -40,7 +40,14 @@ public sealed class RunStats : Component
     /// <summary>Rounds in the magazine and in reserve when the first level played ended; null while it runs.</summary>
     public int? ammoLeft;
 
+    /// <summary>
+    /// The nearest a living zombie came to the player in the first level played, in metres (its strike
+    /// reaches from <see cref="Enemy.ATTACK_RANGE"/>); null until a zombie was seen alive.
+    /// </summary>
+    public float? closestZombie;
+
     private int _rounds = -1;
+    private Player? _player;
 
     private readonly HashSet<Enemy> _seen = new();
     private readonly Dictionary<Enemy, int> _lastHealth = new();
@@ -89,6 +96,7 @@ public sealed class RunStats : Component
         {
             if (_seen.Add(enemy)) zombiesSpawned++;
             CountDamage(enemy);
+            MeasureApproach(enemy);
         }
         // The end is judged after the frame's handlers have run: a blow raises the player's death before
         // the level's end, a last kill raises the end alone.
@@ -115,6 +123,15 @@ public sealed class RunStats : Component
         int health = enemy.GetHealth();
         if (_lastHealth.TryGetValue(enemy, out int last) && last > 0 && health < last) damageTaken += last - health;
         _lastHealth[enemy] = health;
+    }
+
+    private void MeasureApproach(Enemy enemy)
+    {
+        if (_levelEnded || outcome != RUNNING || enemy.isDead || enemy.GetHealth() <= 0) return;
+        if (_player == null || !_player.IsAlive()) _player = SceneObject.Engine.FindComponent<Player>();
+        if (_player == null) return;
+        float d = System.Numerics.Vector3.Distance(enemy.Transform.Position, _player.Transform.Position);
+        if (closestZombie is not { } closest || d < closest) closestZombie = d;
     }
 
     private void AmmoChanged(int magazine, int reserve)

@@ -103,10 +103,20 @@ public sealed class AdsManager : Component
         CreateRewardedAds();
     }
 
-    /// <summary>Grants the reward by its type; the amount's fraction is dropped. Other types grant nothing.</summary>
+    /// <summary>
+    /// Grants the reward by its type; the amount's fraction is dropped. Other types grant nothing. Where the
+    /// backend grants rewards itself, the advert service's token is redeemed instead, and the balance the
+    /// backend reports is shown.
+    /// </summary>
     public void HandleUserEarnedReward(AdReward reward)
     {
         Log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        if (RewardGrants.ByBackend && reward.Type is ENERGY_REWARD or COINS_REWARD or GEMS_REWARD)
+        {
+            if (reward.Token is { Length: > 0 } token) VoucherRedeemer.RedeemAdvertToken(token);
+            else Log.Error($"adverts: the {reward.Type} reward came without a token; this backend grants nothing without one");
+            return;
+        }
         int amount = (int)Math.Truncate(reward.Amount);
         switch (reward.Type)
         {

@@ -106,6 +106,10 @@ public sealed class CoinsManager : Component
     /// <summary>The reply of a subtraction, or a purchase's currency change.</summary>
     public void SubstractVirtualCurrencySuccess(CurrencyChangeResult result) => ApplyBalance(result);
 
+    /// <summary>Shows a coin or gem balance the backend reported with another reply (a redemption), without a backend call.</summary>
+    public void ApplyReportedBalance(string virtualCurrency, int balance) =>
+        ApplyBalance(new CurrencyChangeResult { virtualCurrency = virtualCurrency, balance = balance });
+
     /// <summary>Sets the gems to a balance reported with a weapon upgrade, without a backend call.</summary>
     public void UpdateGems(int count)
     {
@@ -117,7 +121,11 @@ public sealed class CoinsManager : Component
     {
         Log.Info("ERR: " + error.errorMessage);
         // A hosted backend grants rewards itself and refuses the client's add: the balances it now holds are read back instead.
-        if (error.errorCode == (int)BackendErrorCode.CLIENT_GRANT_REFUSED) RefreshBalances();
+        if (error.errorCode == (int)BackendErrorCode.CLIENT_GRANT_REFUSED)
+        {
+            RewardGrants.ByBackend = true;
+            RefreshBalances();
+        }
     }
 
     /// <summary>Reads the balances the backend holds and announces each that changed.</summary>

@@ -88,6 +88,13 @@ public sealed class EnergyManager : Component
         }, OnApiCallError);
     }
 
+    /// <summary>Shows an energy balance the backend reported with another reply (a redemption).</summary>
+    public void ApplyEnergyBalance(int balance)
+    {
+        _currentEnergy = balance;
+        OnEnergyChanged?.Invoke(_currentEnergy, _maxEnergy);
+    }
+
     /// <summary>Reads the energy and its recharge from the backend, and counts down when it is below the maximum.</summary>
     public void GetUserInventory()
     {
@@ -106,6 +113,7 @@ public sealed class EnergyManager : Component
     {
         Log.Info("CODE: " + error.errorName + " / MESSAGE: " + error.errorMessage);
         Log.Info("ERR: " + error.GenerateErrorReport());
+        if (error.errorCode == (int)BackendErrorCode.CLIENT_GRANT_REFUSED) RewardGrants.ByBackend = true;
     }
 
     private void OnEnergyConsumed(ServerScriptResult result)

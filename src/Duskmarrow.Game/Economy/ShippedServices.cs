@@ -35,7 +35,9 @@ public static class ShippedServices
 
     public static void InstallAll(GameEngine engine)
     {
-        Adverts(engine);
-        Store(engine);
+        var adverts = Adverts(engine) as HouseAdvertService;
+        var store = Store(engine) as LocalAppStore;
+        // Made at the first start rather than at the first advert, so that a server can be given them before any play.
+        if (adverts?.Settings.rewardKey is "" || store?.Settings.receiptKey is "") ServiceKeys.ForFolder(engine.DataDirectory);
     }
 }

@@ -124,7 +124,8 @@ public sealed class StoreManager : Component, IStoreListener
     public void OnInitializeFailed(InitializationFailureReason error) => Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
 
     /// <summary>
-    /// Grants the pack and answers PENDING; the purchase is confirmed once the backend has added it.
+    /// Grants the pack by redeeming the store's receipt (adding the pack where a store gives no receipt) and
+    /// answers PENDING; the purchase is confirmed once the backend has granted it.
     /// A product the game does not sell grants nothing and is finished at once.
     /// </summary>
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
@@ -153,7 +154,10 @@ public sealed class StoreManager : Component, IStoreListener
             if (m_StoreController is { } controller) controller.ConfirmPendingPurchase(product);
             else Log.Warning($"store: {pack.Caption} was granted but the store has gone; the purchase may be delivered again");
         };
-        if (pack.IsGems) wallet.AddGemsToUserAccount(pack.Amount, granted);
+        // The receipt is redeemed once per transaction: a purchase delivered again after a grant whose
+        // confirmation was lost (the game closed in between) is answered as already granted and confirmed.
+        if (product.Receipt is { Length: > 0 } receipt) VoucherRedeemer.RedeemReceipt(receipt, granted);
+        else if (pack.IsGems) wallet.AddGemsToUserAccount(pack.Amount, granted);
         else wallet.AddCoinsToUserAccount(pack.Amount, granted);
         return PurchaseProcessingResult.PENDING;
     }

@@ -103,6 +103,12 @@ public sealed class GameOverManager : Component
             Log.Error($"GameOverManager: there is no wallet; the rewards of {_levelCoinsReward} coins and {_levelGemsReward} gems were not asked for");
             return;
         }
+        // A backend that grants rewards itself adds them with "gameOver" and refuses these adds: the wallet reads its balances instead.
+        if (RewardGrants.ByBackend)
+        {
+            wallet.RefreshBalances();
+            return;
+        }
         wallet.AddCoinsToUserAccount(_levelCoinsReward);
         wallet.AddGemsToUserAccount(_levelGemsReward);
     }

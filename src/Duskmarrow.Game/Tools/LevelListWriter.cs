@@ -20,6 +20,61 @@ public static class LevelListWriter
     public static readonly string[] ZOMBIE_KINDS = ["Walker", "Runner", "Brute", "Crawler"];
     public static readonly string[] PROPS = ["Crates", "Wreck", "Barrel", "GasTank", "Target"];
 
+    /// <summary>
+    /// The list is made in bands of levels, each with ranges of its own, so that the later bands bring
+    /// more zombies, quicker kinds, more health and less room than the earlier ones; the growth the
+    /// generator adds level by level (health, extra zombies, reward) climbs on top. The kinds of a band
+    /// are picked uniformly from its list, so a kind listed twice comes twice as often. Zombies appear
+    /// from 14 m on, beyond the props: one placed inside a prop stands off the walkable ground for good,
+    /// out of reach of bullets, and the level can never end.
+    /// </summary>
+    private static readonly Band[] BANDS =
+    [
+        new(0, 5, ["Walker", "Walker", "Walker", "Crawler", "Crawler", "Runner"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (3, 6);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (16, 20, 24, 29);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (60, 80, 90, 110);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (3, 5);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (2, 4, 6, 9);
+        }),
+        new(6, 11, ["Walker", "Walker", "Crawler", "Crawler", "Runner", "Runner"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (3, 7);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (15, 18, 22, 27);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (70, 90, 105, 130);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (3, 5);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (1, 3, 8, 11);
+        }),
+        new(12, 17, ["Walker", "Walker", "Crawler", "Crawler", "Runner", "Runner", "Brute"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (4, 7);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (14, 17, 20, 25);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (80, 100, 120, 150);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (2, 4);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (0, 2, 13, 16);
+        }),
+        // From here the first-wave range starts below zero: the generator adds the level's extra zombies
+        // to the first wave as well, and a late first wave of ten would be on the player before the
+        // spawning even starts.
+        new(18, 23, ["Walker", "Crawler", "Crawler", "Runner", "Runner", "Runner", "Brute"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (4, 8);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (14, 16, 19, 23);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (90, 110, 140, 175);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (2, 3);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (-2, 0, 17, 21);
+        }),
+        new(24, 29, ["Walker", "Crawler", "Crawler", "Runner", "Runner", "Runner", "Brute", "Brute"], g =>
+        {
+            (g.minXDistance, g.maxXDistance) = (5, 8);
+            (g.minZDistance1, g.minZDistance2, g.maxZDistance1, g.maxZDistance2) = (14, 15, 18, 22);
+            (g.minZombieHealth1, g.minZombieHealth2, g.maxZombieHealth1, g.maxZombieHealth2) = (100, 120, 160, 200);
+            (g.minSpawnDelay, g.maxSpawnDelay) = (2, 3);
+            (g.minInitZombiesCount, g.maxInitZombiesCount, g.minMaxZombiesCount, g.maxMaxZombiesCount) = (-3, -1, 24, 28);
+        }),
+    ];
+
     /// <summary>Writes the level list made from <paramref name="seed"/> to <paramref name="path"/>.</summary>
     public static void Write(int seed, string path)
     {
@@ -42,9 +97,17 @@ public static class LevelListWriter
         for (int i = 0; i < levels.Length; i++) levels[i] = AuthoredLevel(i);
         using (var host = new GameHost(null, seed))
         {
-            var obj = new SceneObject("LevelGenerator");
-            obj.AddComponent<LevelGenerator>(g => Configure(g, levels));
-            host.Step();
+            foreach (var band in BANDS)
+            {
+                // The generator counts its growth from the first record it is given, so it gets the whole
+                // list up to the band's end: stand-ins before the band take the draws it makes there.
+                var records = new LevelScriptableObject[band.Last + 1];
+                for (int i = 0; i < records.Length; i++) records[i] = i < band.First ? AuthoredLevel(i) : levels[i];
+                var obj = new SceneObject("LevelGenerator");
+                obj.AddComponent<LevelGenerator>(g => Configure(g, band, records));
+                host.Step();
+                SceneObject.Destroy(obj);
+            }
         }
         for (int i = 0; i < levels.Length; i++)
         {
@@ -63,29 +126,15 @@ public static class LevelListWriter
         props = [],
     };
 
-    private static void Configure(LevelGenerator g, LevelScriptableObject[] levels)
+    private static void Configure(LevelGenerator g, Band band, LevelScriptableObject[] levels)
     {
-        g.minXDistance = 3;
-        g.maxXDistance = 7;
-        g.minZDistance1 = 14;
-        g.minZDistance2 = 18;
-        g.maxZDistance1 = 22;
-        g.maxZDistance2 = 30;
-        g.minPropDistance = 7;
-        g.maxPropDistance = 11;
+        (g.minPropDistance, g.maxPropDistance) = (7, 11);
         g.changeToHaveProps = 0.35f;
-        g.minZombieHealth1 = 60;
-        g.minZombieHealth2 = 80;
-        g.maxZombieHealth1 = 100;
-        g.maxZombieHealth2 = 130;
-        g.minSpawnDelay = 2;
-        g.maxSpawnDelay = 5;
-        g.minInitZombiesCount = 2;
-        g.maxInitZombiesCount = 4;
-        g.minMaxZombiesCount = 6;
-        g.maxMaxZombiesCount = 10;
-        g.enemies = ZOMBIE_KINDS.Select(n => new EnemyScriptableObject { Name = n }).ToArray();
+        band.Ranges(g);
+        g.enemies = band.Kinds.Select(n => new EnemyScriptableObject { Name = n }).ToArray();
         g.props = PROPS.Select(n => new PropScriptableObject { Name = n }).ToArray();
         g.levels = levels;
     }
+
+    private sealed record Band(int First, int Last, string[] Kinds, Action<LevelGenerator> Ranges);
 }

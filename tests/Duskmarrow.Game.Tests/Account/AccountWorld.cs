@@ -26,7 +26,7 @@ internal sealed class AccountWorld : IDisposable
     private readonly string? _ownedFolder;
 
     public AccountWorld(bool createAccount = true, string? folder = null, Action<GameHost>? beforeManagers = null,
-        bool clientCurrencyGrants = true)
+        bool clientCurrencyGrants = true, byte[]? advertKey = null, byte[]? storeKey = null)
     {
         if (folder == null)
         {
@@ -37,7 +37,10 @@ internal sealed class AccountWorld : IDisposable
         DatabasePath = Path.Combine(folder, "backend.db");
         Host = new GameHost(Path.Combine(folder, "data"));
         Service = GameBackendService.OpenSqlite(DatabasePath,
-            options: new BackendOptions { PasswordIterations = 1_000, ClientCurrencyGrants = clientCurrencyGrants });
+            options: new BackendOptions
+            {
+                PasswordIterations = 1_000, ClientCurrencyGrants = clientCurrencyGrants, AdvertRewardKey = advertKey, StoreReceiptKey = storeKey,
+            });
         Backend = new EmbeddedBackendClient(Service, Host.Engine.MainQueue.Post);
         Client = new RecordingBackendClient(Backend);
         BackendServices.Client = Client;

@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Purchasing;
+using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Tests.Results;
 
@@ -16,11 +18,24 @@ public sealed class StoreManagerTests
         return shop;
     }
 
-    private static (string currency, int amount) Request(ScriptedBackendClient.Call call)
+    private static List<ScriptedBackendClient.Call> Redemptions(EconomyWorld world) => world.Client.Scripts(ScriptFunctions.REDEEM_PURCHASE);
+
+    /// <summary>The receipt a redemption carries, decoded: product and transaction.</summary>
+    private static (string product, string transaction) Receipt(ScriptedBackendClient.Call call)
     {
-        var request = (AddUserVirtualCurrencyRequest)call.Request;
-        return (request.virtualCurrency, request.amount);
+        var receipt = ((VoucherArguments)((ExecuteServerScriptRequest)call.Request).functionParameter!).receipt!;
+        string body = receipt[..receipt.IndexOf('.')].Replace('-', '+').Replace('_', '/');
+        using var payload = JsonDocument.Parse(Convert.FromBase64String(body.PadRight(body.Length + (4 - body.Length % 4) % 4, '=')));
+        return (payload.RootElement.GetProperty("product").GetString()!, payload.RootElement.GetProperty("transaction").GetString()!);
     }
+
+    /// <summary>Answers a redemption with the balance the backend would report.</summary>
+    private static void Redeemed(ScriptedBackendClient.Call call, string currency, int balance, bool already = false) =>
+        call.Succeed(new ServerScriptResult
+        {
+            functionName = ScriptFunctions.REDEEM_PURCHASE,
+            functionResult = JsonSerializer.Serialize(new { VirtualCurrency = currency, BalanceChange = 0, Balance = balance, AlreadyRedeemed = already }),
+        });
 
     [Fact]
     public void BuyingThe5000CoinsPackAddsItOnceAndConfirmsItAfterTheGrant()
@@ -37,14 +52,16 @@ public sealed class StoreManagerTests
         checkout.Buy();
         world.Host.Step();
 
-        var add = Assert.Single(world.Client.CurrencyAdds);
-        Assert.Equal(("CO", 5000), Request(add));
-        Assert.Single(world.Store.PendingPurchases);
-        ScriptedBackendClient.Balance(add, 5500);
+        // The pack is granted by redeeming the store's receipt of this transaction, never by the game's own add.
+        var redemption = Assert.Single(Redemptions(world));
+        Assert.Empty(world.Client.CurrencyAdds);
+        var pending = Assert.Single(world.Store.PendingPurchases);
+        Assert.Equal((StoreManager.coinsPack03, pending.transactionId), Receipt(redemption));
+        Redeemed(redemption, "CO", 5500);
         Assert.Equal(5500, world.Wallet.GetCoins());
         Assert.Empty(world.Store.PendingPurchases);
         world.Host.Step(5);
-        Assert.Single(world.Client.CurrencyAdds);
+        Assert.Single(Redemptions(world));
     }
 
     [Theory]
@@ -53,6 +70,7 @@ public sealed class StoreManagerTests
     public void APackNotGrantedIsDeliveredAgainAtTheNextStartAndGrantedOnce(bool grantFails)
     {
         string folder = Path.Combine(Path.GetTempPath(), "duskmarrow-economy-" + Guid.NewGuid().ToString("N"));
+        (string, string) firstReceipt;
         try
         {
             using (var first = new EconomyWorld(folder))
@@ -62,22 +80,26 @@ public sealed class StoreManagerTests
                 first.Host.Step();
                 first.Store.Checkout!.Buy();
                 first.Host.Step();
-                // Either the backend refuses the add, or the game is closed before its answer.
-                if (grantFails) first.Client.CurrencyAdds.Single().Fail("the backend is down");
+                // Either the backend refuses the redemption, or the game is closed before its answer (the
+                // backend may have granted the pack by then).
+                if (grantFails) Redemptions(first).Single().Fail("the backend is down");
                 Assert.Single(first.Store.PendingPurchases);
+                firstReceipt = Receipt(Redemptions(first).Single());
             }
             using (var second = new EconomyWorld(folder))
             {
                 SetUpShop(second);
-                var add = Assert.Single(second.Client.CurrencyAdds);
-                Assert.Equal(("GM", 80), Request(add));
-                ScriptedBackendClient.Balance(add, 90);
+                var redemption = Assert.Single(Redemptions(second));
+                // The same transaction again: a backend that granted it already answers so, and grants nothing more.
+                Assert.Equal(firstReceipt, Receipt(redemption));
+                Redeemed(redemption, "GM", 90, already: !grantFails);
+                Assert.Equal(90, second.Wallet.GetGems());
                 Assert.Empty(second.Store.PendingPurchases);
             }
             using var third = new EconomyWorld(folder);
             SetUpShop(third);
             third.Host.Step(5);
-            Assert.Empty(third.Client.CurrencyAdds);
+            Assert.Empty(third.Client.Calls);
         }
         finally
         {

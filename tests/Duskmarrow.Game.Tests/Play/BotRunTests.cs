@@ -1,4 +1,5 @@
 using Duskmarrow.Game.Bot;
+using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Content;
 
@@ -23,6 +24,7 @@ public sealed class BotRunTests
         int total = GameContent.Current!.Levels[0].totalZombieCount;
         Assert.Equal(RunStats.WON, run.Stats.outcome);
         Assert.Equal(total, run.Stats.kills);
+        Assert.True(run.Stats.closestZombie > Enemy.ATTACK_RANGE, $"a zombie came within {run.Stats.closestZombie} m of a won level");
     }
 
     [Fact]
@@ -39,7 +41,11 @@ public sealed class BotRunTests
 
         var perfect = Play(1f);
         var middling = Play(0.5f);
-        Assert.True(middling.shots > perfect.shots, $"skill 0.5 fired {middling.shots}, skill 1 {perfect.shots}");
+        var beginner = Play(0f);
+        // The perfect aim holds the trigger and has a second round in flight before the first lands, so
+        // shot counts compare only between the skills that pace their trigger like a person.
+        Assert.True(beginner.shots > middling.shots, $"skill 0 fired {beginner.shots}, skill 0.5 {middling.shots}");
+        Assert.True(beginner.ended > middling.ended, $"skill 0 took {beginner.ended} s, skill 0.5 {middling.ended} s");
         Assert.True(middling.ended > perfect.ended, $"skill 0.5 took {middling.ended} s, skill 1 {perfect.ended} s");
         Assert.Equal(middling, Play(0.5f));
     }
@@ -51,6 +57,8 @@ public sealed class BotRunTests
         using var run = new LevelRunFixture(dir.Path, level: 0, weapon: 0, bot: false);
         run.PlayUntilEnd(180f);
         Assert.Equal(RunStats.LOST, run.Stats.outcome);
+        // The blow came from within striking range, and the nearest approach was measured down to it.
+        Assert.InRange(run.Stats.closestZombie!.Value, 0f, Enemy.ATTACK_RANGE);
     }
 
     [Fact]

@@ -63,6 +63,19 @@ public sealed class GameOverManagerTests
         Assert.Equal([("CO", coins), ("GM", gems)], adds);
     }
 
+    [Fact]
+    public void Win_WhereTheBackendGrantsRewards_PostsTheResult_ThenReadsTheBalancesInsteadOfAddingThem()
+    {
+        using var world = new ResultsWorld();
+        RewardGrants.ByBackend = true;
+
+        world.Results.SetLevelData(false, 3, 8, 0);
+
+        // gameOver grants the level's reward itself; the read comes after it, so it sees the new balances.
+        Assert.Equal([nameof(IBackendClient.ExecuteServerScript), nameof(IBackendClient.GetUserInventory)], world.Client.Calls.Select(c => c.Operation));
+        Assert.Equal(ResultsWorld.Rewards[3], (world.Results.GetCoinsReward(), world.Results.GetGemsReward()));
+    }
+
     [Theory]
     [InlineData("4", 4)]
     [InlineData("4a", 3)]

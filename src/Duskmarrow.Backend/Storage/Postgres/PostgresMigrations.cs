@@ -115,6 +115,16 @@ internal static class PostgresMigrations
             until_ms BIGINT NOT NULL
         );
         """,
+        // 3: advert reward tokens and purchase receipts already redeemed, so that each grants once.
+        """
+        CREATE TABLE redemptions (
+            kind TEXT NOT NULL,
+            id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts(player_id),
+            redeemed_ms BIGINT NOT NULL,
+            PRIMARY KEY (kind, id)
+        );
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

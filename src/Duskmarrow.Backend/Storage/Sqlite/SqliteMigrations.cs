@@ -107,6 +107,16 @@ internal static class SqliteMigrations
             until_ms INTEGER NOT NULL
         ) WITHOUT ROWID;
         """,
+        // 3: advert reward tokens and purchase receipts already redeemed, so that each grants once.
+        """
+        CREATE TABLE redemptions (
+            kind TEXT NOT NULL,
+            id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts(player_id),
+            redeemed_ms INTEGER NOT NULL,
+            PRIMARY KEY (kind, id)
+        ) WITHOUT ROWID;
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -157,6 +157,10 @@ internal sealed class SqliteStoreSession : IStoreSession
         Run("DELETE FROM login_locks WHERE key = $key OR until_ms <= $before", ("$key", key), ("$before", UnixTime.ToMs(before)));
     }
 
+    public bool TryRecordRedemption(string kind, string id, string playerId, DateTime time) =>
+        Run("INSERT INTO redemptions (kind, id, player_id, redeemed_ms) VALUES ($kind, $id, $player, $t) ON CONFLICT (kind, id) DO NOTHING",
+            ("$kind", kind), ("$id", id), ("$player", playerId), ("$t", UnixTime.ToMs(time))) == 1;
+
     private static (string, object?)[] ItemParameters(ItemRow i) =>
     [
         ("$iid", i.ItemInstanceId), ("$id", i.PlayerId), ("$item", i.ItemId), ("$class", i.ItemClass), ("$cat", i.CatalogVersion),
