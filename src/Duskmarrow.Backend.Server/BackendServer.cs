@@ -15,8 +15,14 @@ namespace Duskmarrow.Backend.Server;
 /// </summary>
 public static class BackendServer
 {
+    private const int MIN_WORKER_THREADS = 128;
+
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
+        // Each request holds its thread while its database transaction runs. The pool would add threads
+        // one at a time while requests queue behind the busy ones; start it with enough for a burst.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, MIN_WORKER_THREADS), io);
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.WebHost.ConfigureKestrel(k =>
         {

@@ -72,13 +72,12 @@ internal sealed class DesktopApp
             return CommandLine.EXIT_USAGE;
         }
         // Whatever the scene: the game does not start on content it cannot use.
-        if (SceneCatalog.LoadContent() is { } badContent)
+        if (SceneCatalog.LoadContent(out var loaded) is { } badContent)
         {
             Console.Error.WriteLine($"duskmarrow: the game's content could not be loaded: {badContent}");
             return CommandLine.EXIT_FAILURE;
         }
-        var loaded = Duskmarrow.Game.Content.GameContent.Current!;
-        if (CommandLine.CheckAgainstContent(_options, loaded.Levels.Length, loaded.Weapons.Length) is { } outOfRange)
+        if (CommandLine.CheckAgainstContent(_options, loaded!.Levels.Length, loaded.Weapons.Length) is { } outOfRange)
         {
             Console.Error.WriteLine($"duskmarrow: {outOfRange}");
             return CommandLine.EXIT_USAGE;

@@ -14,15 +14,16 @@ internal static class SceneCatalog
     public const string INTRO_SCENE = "IntroScene";
 
     /// <summary>Loads and checks the game's content; the one-line reason when it cannot be used.</summary>
-    public static string? LoadContent()
+    public static string? LoadContent(out GameContent? content)
     {
         try
         {
-            GameStartup.LoadContent();
+            content = GameStartup.LoadContent();
             return null;
         }
         catch (ContentException e)
         {
+            content = null;
             return e.Message;
         }
     }

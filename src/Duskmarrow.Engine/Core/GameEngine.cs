@@ -9,12 +9,13 @@ namespace Duskmarrow.Engine.Core;
 /// One running game: its objects, components, clocks, routines, scenes and subsystems. A frame runs:
 /// main-thread work → input → first-frame calls → fixed steps (50 Hz) with contact notices →
 /// early system updates (pointer events) → every-frame calls → routines and delayed calls → after-frame calls → destruction → scene load.
-/// Only one engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Rng"/>,
-/// <see cref="Scenes.SceneManager"/>, …) reach it.
+/// One engine is current on a thread at a time: the one made or last stepped there. The static facades
+/// (<see cref="Time"/>, <see cref="Rng"/>, <see cref="Scenes.SceneManager"/>, …) and every
+/// <see cref="EngineLocal{T}"/> reach it, so engines on different threads run apart in one process.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    private static GameEngine? _current;
+    [ThreadStatic] private static GameEngine? _current;
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _fixedUpdate = new();
@@ -40,6 +41,8 @@ public sealed class GameEngine : IDisposable
     private double _fixedTime;
     private bool _disposed;
     private bool _paused;
+    private object?[] _locals = [];
+    private bool[] _localSet = [];
 
     public GameEngine(string dataDirectory, int seed = 0)
     {
@@ -54,10 +57,49 @@ public sealed class GameEngine : IDisposable
         _current = this;
     }
 
-    /// <summary>The engine that the static facades use, or null when none runs.</summary>
+    /// <summary>The engine that the static facades use on this thread, or null when none runs here.</summary>
     public static GameEngine? Current => _current is { _disposed: false } e ? e : null;
 
     public static GameEngine Require() => Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>
+    /// Makes this engine the current one of the calling thread (a frame does so itself). A thread that
+    /// drives an engine made elsewhere calls it first.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameEngine));
+        _current = this;
+    }
+
+    private static int _localSlots;
+
+    // One counter for every EngineLocal<T>, whatever its T: each gets a slot of its own.
+    internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
+
+    internal bool TryGetLocal(int slot, out object? value)
+    {
+        var set = _localSet;
+        if (slot < set.Length && set[slot])
+        {
+            value = _locals[slot];
+            return true;
+        }
+        value = null;
+        return false;
+    }
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length)
+        {
+            int size = Math.Max(slot + 1, _locals.Length * 2);
+            Array.Resize(ref _locals, size);
+            Array.Resize(ref _localSet, size);
+        }
+        _locals[slot] = value;
+        _localSet[slot] = true;
+    }
 
     public string DataDirectory { get; }
 
@@ -481,6 +523,7 @@ public sealed class GameEngine : IDisposable
     public void Step(float deltaSeconds)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameEngine));
+        _current = this;
         float real = Math.Clamp(deltaSeconds, 0f, 0.25f);
         if (_paused)
         {
@@ -650,6 +693,9 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        // Objects' destroy calls reach this engine's statics, whichever thread disposes it.
+        var previous = _current;
+        _current = this;
         try
         {
             foreach (var o in _objects.ToArray())
@@ -676,7 +722,9 @@ public sealed class GameEngine : IDisposable
         finally
         {
             _disposed = true;
-            if (_current == this) _current = null;
+            _current = ReferenceEquals(previous, this) ? null : previous;
+            Array.Clear(_locals);
+            Array.Clear(_localSet);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Duskmarrow.Engine.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly CaptureLogSink _capture = new();
+    private readonly CaptureLogSink _capture;
     private readonly FileLogSink? _fileLog;
     private readonly string? _ownedTempDir;
     private bool _disposed;
@@ -29,6 +29,10 @@ public sealed class GameHost : IDisposable
             dataDirectory = _ownedTempDir;
         }
         Engine = new GameEngine(dataDirectory, seed);
+        // Lines written while another engine runs on the writing thread are that engine's; worker threads
+        // (no engine) write for every host.
+        var engine = Engine;
+        _capture = new CaptureLogSink(() => GameEngine.Current is not { } running || ReferenceEquals(running, engine));
         Log.AddSink(_capture);
         if (logToFile)
         {
@@ -102,7 +106,11 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Loads a scene now (between frames).</summary>
-    public void LoadScene(string name) => Engine.Scenes.Load(name);
+    public void LoadScene(string name)
+    {
+        Engine.MakeCurrent();
+        Engine.Scenes.Load(name);
+    }
 
     public T? Find<T>(bool includeInactive = false) where T : class => Engine.FindComponent<T>(includeInactive);
 
@@ -115,7 +123,11 @@ public sealed class GameHost : IDisposable
         Engine.Objects.Where(o => !o.IsDestroyed && o.Tag == tag).ToList();
 
     /// <summary>Runs work queued for the main thread without stepping a frame.</summary>
-    public int DrainMainThread() => Engine.MainQueue.Drain();
+    public int DrainMainThread()
+    {
+        Engine.MakeCurrent();
+        return Engine.MainQueue.Drain();
+    }
 
     public void Dispose()
     {

@@ -4,9 +4,14 @@ namespace Duskmarrow.Engine.Logging;
 public sealed class CaptureLogSink : ILogSink
 {
     private readonly List<LogLine> _lines = new();
+    private readonly Func<bool>? _accepts;
+
+    /// <param name="accepts">Asked on the writing thread whether to keep a line (a host keeps its own engine's lines).</param>
+    public CaptureLogSink(Func<bool>? accepts = null) => _accepts = accepts;
 
     public void Write(in LogLine line)
     {
+        if (_accepts != null && !_accepts()) return;
         lock (_lines) _lines.Add(line);
     }
 

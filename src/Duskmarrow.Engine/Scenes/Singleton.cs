@@ -29,4 +29,22 @@ public static class Singleton
     {
         if (ReferenceEquals(instance, self)) instance = null;
     }
+
+    /// <summary>
+    /// <see cref="Claim{T}(ref T, T, TakeoverMode, bool)"/> for a singleton each engine keeps its own
+    /// of: the copy takes over only from the older copy of its own engine.
+    /// </summary>
+    public static void Claim<T>(EngineLocal<T?> instance, T self, TakeoverMode mode, bool persist = true) where T : Component
+    {
+        var engine = self.SceneObject.Engine;
+        var held = instance.Of(engine);
+        Claim(ref held, self, mode, persist);
+        instance.Set(engine, held);
+    }
+
+    public static void Release<T>(EngineLocal<T?> instance, T self) where T : Component
+    {
+        if (self.SceneObjectOrNull?.Engine is not { } engine) return;
+        if (ReferenceEquals(instance.Of(engine), self)) instance.Set(engine, null);
+    }
 }

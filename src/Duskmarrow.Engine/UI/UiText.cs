@@ -3,23 +3,27 @@ namespace Duskmarrow.Engine.UI;
 /// <summary>
 /// Text measurement and line layout shared by the labels and the renderer. The desktop program sets
 /// <see cref="Measurer"/> to one backed by the real font, so that what is laid out is what is drawn.
+/// The measurer is the running engine's: a game in a window and one without, in one process, each lay
+/// out with their own.
 /// </summary>
 public static class UiText
 {
-    private static ITextMeasurer _measurer = new ApproximateTextMeasurer();
+    private static readonly ITextMeasurer Approximate = new ApproximateTextMeasurer();
 
-    /// <summary>The measurer in use; setting null restores the headless approximation.</summary>
+    private static readonly Core.EngineLocal<ITextMeasurer?> _measurer = new();
+
+    /// <summary>The current engine's measurer (the headless approximation until one is set); setting null restores the approximation.</summary>
     public static ITextMeasurer Measurer
     {
-        get => _measurer;
-        set => _measurer = value ?? new ApproximateTextMeasurer();
+        get => _measurer.Value ?? Approximate;
+        set => _measurer.Value = value;
     }
 
     /// <summary>Line advance as a multiple of the font size.</summary>
     public const float LINE_SPACING = 1.15f;
 
     public static float MeasureWidth(string text, float fontSize) =>
-        text.Length == 0 || fontSize <= 0f ? 0f : _measurer.MeasureWidth(text, fontSize);
+        text.Length == 0 || fontSize <= 0f ? 0f : Measurer.MeasureWidth(text, fontSize);
 
     /// <summary>
     /// Splits <paramref name="text"/> into lines (at line breaks and, with <paramref name="wrap"/>, between

@@ -30,13 +30,31 @@ public sealed partial class PlayerManager : Component
     public const string IS_EQUIPPED_KEY = "isEquipped";
     public const string UPGRADE_PRICE_KEY = "upgradePrice";
 
-    public static PlayerManager? Instance;
+    private static readonly EngineLocal<PlayerManager?> _instance = new();
+
+    public static PlayerManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>Once per successful login, with the current record.</summary>
-    public static event Action<PlayerData>? OnUserLoggedIn;
+    public static event Action<PlayerData>? OnUserLoggedIn
+    {
+        add => _onUserLoggedIn.Value += value;
+        remove => _onUserLoggedIn.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<PlayerData>?> _onUserLoggedIn = new();
 
     /// <summary>A failed login or registration, and a start without network (code 2).</summary>
-    public static event Action<BackendError>? OnLoginError;
+    public static event Action<BackendError>? OnLoginError
+    {
+        add => _onLoginError.Value += value;
+        remove => _onLoginError.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<BackendError>?> _onLoginError = new();
 
     /// <summary>Sent with the device logins: create an account when the device has none.</summary>
     public bool createAccount;
@@ -63,11 +81,11 @@ public sealed partial class PlayerManager : Component
 
     protected override void Awake()
     {
-        Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT);
+        Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT);
         LoadPlayerData();
     }
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     /// <summary>The start-up login.</summary>
     protected override void Start()
@@ -185,7 +203,7 @@ public sealed partial class PlayerManager : Component
         SavePlayerData();
     }
 
-    public void OnLoginFailed(BackendError error) => OnLoginError?.Invoke(error);
+    public void OnLoginFailed(BackendError error) => _onLoginError.Value?.Invoke(error);
 
     public void InitUserSuccess(ServerScriptResult result)
     {
@@ -249,7 +267,7 @@ public sealed partial class PlayerManager : Component
     {
         if (_networkWaitStarted) return;
         _networkWaitStarted = true;
-        OnLoginError?.Invoke(BackendError.Create(BackendErrorCode.CONNECTION_ERROR, NO_INTERNET_MESSAGE, "GuestLogin"));
+        _onLoginError.Value?.Invoke(BackendError.Create(BackendErrorCode.CONNECTION_ERROR, NO_INTERNET_MESSAGE, "GuestLogin"));
         StartRoutine(CheckForInternetConnection());
     }
 
@@ -322,7 +340,7 @@ public sealed partial class PlayerManager : Component
         if (newAccount) InitUser();
 
         SavePlayerData();
-        OnUserLoggedIn?.Invoke(playerData);
+        _onUserLoggedIn.Value?.Invoke(playerData);
     }
 
     private void InitUser()

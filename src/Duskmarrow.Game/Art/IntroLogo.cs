@@ -16,7 +16,16 @@ public static class IntroLogo
 
     private static readonly Lazy<Picture> _picture = new(Paint);
 
-    public static Picture Picture => _picture.Value;
+    /// <summary>The emblem, painted once; each game that shows it has it in its picture library.</summary>
+    public static Picture Picture
+    {
+        get
+        {
+            var picture = _picture.Value;
+            PictureLibrary.Register(picture);
+            return picture;
+        }
+    }
 
     private static readonly Color Silhouette = new(0.02f, 0.015f, 0.045f);
     private static readonly Color Glow = new(0.72f, 0.5f, 0.62f);
@@ -30,7 +39,6 @@ public static class IntroLogo
         {
             for (int x = 0; x < WIDTH; x++) picture.SetPixel(x, y, PixelAt(x + 0.5f, y + 0.5f));
         }
-        PictureLibrary.Register(picture);
         return picture;
     }
 

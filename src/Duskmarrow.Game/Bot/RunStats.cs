@@ -17,7 +17,13 @@ public sealed class RunStats : Component
     public const string WON = "won";
     public const string LOST = "lost";
 
-    public static RunStats? Instance;
+    private static readonly EngineLocal<RunStats?> _instance = new();
+
+    public static RunStats? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public string outcome = RUNNING;
     public int kills;
@@ -65,9 +71,9 @@ public sealed class RunStats : Component
         return stats;
     }
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT);
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     protected override void OnEnable()
     {

@@ -33,7 +33,13 @@ public sealed class Enemy : Component
     private const float TRIGGER_DELAY = 0.5f;
 
     /// <summary>Raised once by each zombie that dies.</summary>
-    public static event Action? OnZombieDied;
+    public static event Action? OnZombieDied
+    {
+        add => _onZombieDied.Value += value;
+        remove => _onZombieDied.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action?> _onZombieDied = new();
 
     public bool isDead;
 
@@ -136,7 +142,7 @@ public sealed class Enemy : Component
         _animator?.SetTrigger(DYING);
         if (_navMeshAgent != null) _navMeshAgent.Enabled = false;
         Invoke(DeactivateZombie, DEACTIVATE_AFTER);
-        OnZombieDied?.Invoke();
+        _onZombieDied.Value?.Invoke();
     }
 
     /// <summary>The blow of the attack animation: kills the player.</summary>

@@ -9,7 +9,13 @@ namespace Duskmarrow.Game.Combat;
 public sealed class Head : Component
 {
     /// <summary>Raised when a head hit kills, before the zombie reports its death.</summary>
-    public static event Action? OnHeadshotGot;
+    public static event Action? OnHeadshotGot
+    {
+        add => _onHeadshotGot.Value += value;
+        remove => _onHeadshotGot.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action?> _onHeadshotGot = new();
 
     /// <summary>The zombie this head belongs to.</summary>
     public Enemy? enemy;
@@ -19,7 +25,7 @@ public sealed class Head : Component
     {
         if (enemy == null) return;
         // A corpse shot in the head is no headshot kill: only a hit that kills a living zombie counts.
-        if (!enemy.isDead && enemy.GetHealth() - enemy.GetHeadshotDamage() <= 0) OnHeadshotGot?.Invoke();
+        if (!enemy.isDead && enemy.GetHealth() - enemy.GetHeadshotDamage() <= 0) _onHeadshotGot.Value?.Invoke();
         enemy.TakeDamage(enemy.GetHeadshotDamage());
     }
 }

@@ -17,7 +17,13 @@ namespace Duskmarrow.Game.Combat;
 public sealed class Player : Component
 {
     /// <summary>Raised each time the player is killed (every completed zombie attack).</summary>
-    public static event Action? OnPlayerDied;
+    public static event Action? OnPlayerDied
+    {
+        add => _onPlayerDied.Value += value;
+        remove => _onPlayerDied.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action?> _onPlayerDied = new();
 
     /// <summary>The holder the weapon's arms are created under.</summary>
     public Transform? weaponParent;
@@ -74,7 +80,7 @@ public sealed class Player : Component
     public void PlayerDied()
     {
         Log.Info("PLAYER DEAD");
-        OnPlayerDied?.Invoke();
+        _onPlayerDied.Value?.Invoke();
     }
 
     public void TakeDamage() => PlayerDied();

@@ -14,8 +14,17 @@ public sealed class GameContent
         Weapons = weapons;
     }
 
-    /// <summary>The content loaded at start-up, shared by the scenes; null until it has loaded.</summary>
-    public static GameContent? Current { get; set; }
+    private static readonly Duskmarrow.Engine.Core.EngineLocal<GameContent?> _current = new();
+
+    /// <summary>
+    /// The running engine's content, loaded at its start-up and shared by its scenes; null until it has
+    /// loaded (or on a thread that runs no engine). A level writes into its records, so no two games share one.
+    /// </summary>
+    public static GameContent? Current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
 
     /// <summary>Levels in play order.</summary>
     public LevelScriptableObject[] Levels { get; }

@@ -12,8 +12,6 @@ namespace Duskmarrow.Game.Content;
 /// </summary>
 public static class LevelContent
 {
-    private static bool _templatesRegistered;
-
     /// <summary>Registers the templates, then loads the content from the program's content folder.</summary>
     public static GameContent Register(bool fresh = false)
     {
@@ -24,18 +22,19 @@ public static class LevelContent
 
     public static void RegisterTemplates()
     {
-        if (_templatesRegistered) return;
-        _templatesRegistered = true;
         ZombieTemplates.RegisterAll();
         SceneryPropsTemplates.RegisterAll();
     }
 
-    /// <summary>Loads and checks the content once per run; later calls return what was loaded.</summary>
+    /// <summary>
+    /// Loads and checks the content once per engine; later calls return what was loaded. Without an engine
+    /// (a check before anything starts) the content is loaded and checked each time and kept nowhere.
+    /// </summary>
     public static GameContent Load(string? directory = null)
     {
         if (GameContent.Current is { } loaded) return loaded;
         var content = ContentLoader.Load(directory ?? ContentFiles.DefaultDirectory);
-        GameContent.Current = content;
+        if (Duskmarrow.Engine.Core.GameEngine.Current != null) GameContent.Current = content;
         Log.Info($"content loaded: {content.Levels.Length} levels, {content.Zombies.Length} zombie kinds, {content.Props.Length} props, {content.Weapons.Length} weapons");
         return content;
     }

@@ -18,7 +18,13 @@ public sealed class AdsManager : Component
     public const string COINS_REWARD = "Coins";
     public const string GEMS_REWARD = "Gems";
 
-    public static AdsManager? Instance;
+    private static readonly EngineLocal<AdsManager?> _instance = new();
+
+    public static AdsManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     private readonly string _energyBoost = AdvertBuildSettings.EnergyBoostUnit;
     private readonly string _extraCoins = AdvertBuildSettings.ExtraCoinsUnit;
@@ -28,7 +34,7 @@ public sealed class AdsManager : Component
     private IRewardedAd? _extraGemsAd;
     private IAdvertisingService? _service;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT);
 
     protected override void Start()
     {
@@ -47,7 +53,7 @@ public sealed class AdsManager : Component
         Detach(_extraEnergyAd);
         Detach(_extraCoinsAd);
         Detach(_extraGemsAd);
-        Singleton.Release(ref Instance, this);
+        Singleton.Release(_instance, this);
     }
 
     /// <summary>Replaces the three adverts with new ones and loads them: energy, coins, gems.</summary>

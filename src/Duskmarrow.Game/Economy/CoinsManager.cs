@@ -12,24 +12,42 @@ namespace Duskmarrow.Game.Economy;
 /// </summary>
 public sealed class CoinsManager : Component
 {
-    public static CoinsManager? Instance;
+    private static readonly EngineLocal<CoinsManager?> _instance = new();
+
+    public static CoinsManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>The new coin balance, after every coin change the backend reports.</summary>
-    public static event Action<int>? OnCoinsUpdated;
+    public static event Action<int>? OnCoinsUpdated
+    {
+        add => _onCoinsUpdated.Value += value;
+        remove => _onCoinsUpdated.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<int>?> _onCoinsUpdated = new();
 
     /// <summary>The new gem balance, after every gem change the backend reports.</summary>
-    public static event Action<int>? OnGemsUpdated;
+    public static event Action<int>? OnGemsUpdated
+    {
+        add => _onGemsUpdated.Value += value;
+        remove => _onGemsUpdated.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<int>?> _onGemsUpdated = new();
 
     private int _coins;
     private int _gems;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_COMPONENT);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_COMPONENT);
 
     protected override void OnEnable() => PlayerManager.OnUserLoggedIn += OnUserLoggedIn;
 
     protected override void OnDisable() => PlayerManager.OnUserLoggedIn -= OnUserLoggedIn;
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     /// <summary>Takes the login's balances without announcing them.</summary>
     public void OnUserLoggedIn(PlayerData playerData)
@@ -114,7 +132,7 @@ public sealed class CoinsManager : Component
     public void UpdateGems(int count)
     {
         _gems = count;
-        OnGemsUpdated?.Invoke(count);
+        _onGemsUpdated.Value?.Invoke(count);
     }
 
     public void OnError(BackendError error)
@@ -141,12 +159,12 @@ public sealed class CoinsManager : Component
         if (result.virtualCurrency.TryGetValue(CurrencyCodes.COINS, out int coins) && coins != _coins)
         {
             _coins = coins;
-            OnCoinsUpdated?.Invoke(coins);
+            _onCoinsUpdated.Value?.Invoke(coins);
         }
         if (result.virtualCurrency.TryGetValue(CurrencyCodes.GEMS, out int gems) && gems != _gems)
         {
             _gems = gems;
-            OnGemsUpdated?.Invoke(gems);
+            _onGemsUpdated.Value?.Invoke(gems);
         }
     }
 
@@ -155,12 +173,12 @@ public sealed class CoinsManager : Component
         if (result.virtualCurrency == CurrencyCodes.COINS)
         {
             _coins = result.balance;
-            OnCoinsUpdated?.Invoke(result.balance);
+            _onCoinsUpdated.Value?.Invoke(result.balance);
         }
         else if (result.virtualCurrency == CurrencyCodes.GEMS)
         {
             _gems = result.balance;
-            OnGemsUpdated?.Invoke(result.balance);
+            _onGemsUpdated.Value?.Invoke(result.balance);
         }
     }
 }

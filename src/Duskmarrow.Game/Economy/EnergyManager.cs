@@ -20,13 +20,31 @@ public sealed class EnergyManager : Component
 {
     public const string TIMER_FORMAT = "NEXT IN: {0:00}:{1:00}";
 
-    public static EnergyManager? Instance;
+    private static readonly EngineLocal<EnergyManager?> _instance = new();
+
+    public static EnergyManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>The energy and its maximum after every change the backend reports.</summary>
-    public static event Action<int, int>? OnEnergyChanged;
+    public static event Action<int, int>? OnEnergyChanged
+    {
+        add => _onEnergyChanged.Value += value;
+        remove => _onEnergyChanged.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<int, int>?> _onEnergyChanged = new();
 
     /// <summary>The countdown text once a second while counting; null when the countdown runs out.</summary>
-    public static event Action<string?>? OnEnergyTimerUpdated;
+    public static event Action<string?>? OnEnergyTimerUpdated
+    {
+        add => _onEnergyTimerUpdated.Value += value;
+        remove => _onEnergyTimerUpdated.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<string?>?> _onEnergyTimerUpdated = new();
 
     private int _secondToRechagre;
     private int _maxEnergy;
@@ -35,13 +53,13 @@ public sealed class EnergyManager : Component
     private readonly WaitRealSeconds _waitForSecond = new(1f);
     private Routine? _countdown;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT);
 
     protected override void OnEnable() => PlayerManager.OnUserLoggedIn += OnUserLoggedIn;
 
     protected override void OnDisable() => PlayerManager.OnUserLoggedIn -= OnUserLoggedIn;
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     /// <summary>Takes the login's energy without announcing it, and counts down when it is below the maximum.</summary>
     public void OnUserLoggedIn(PlayerData playerData)
@@ -84,7 +102,7 @@ public sealed class EnergyManager : Component
         BackendAccess.Client(nameof(IBackendClient.AddUserVirtualCurrency), OnApiCallError)?.AddUserVirtualCurrency(request, result =>
         {
             _currentEnergy = result.balance;
-            OnEnergyChanged?.Invoke(_currentEnergy, _maxEnergy);
+            _onEnergyChanged.Value?.Invoke(_currentEnergy, _maxEnergy);
         }, OnApiCallError);
     }
 
@@ -92,7 +110,7 @@ public sealed class EnergyManager : Component
     public void ApplyEnergyBalance(int balance)
     {
         _currentEnergy = balance;
-        OnEnergyChanged?.Invoke(_currentEnergy, _maxEnergy);
+        _onEnergyChanged.Value?.Invoke(_currentEnergy, _maxEnergy);
     }
 
     /// <summary>Reads the energy and its recharge from the backend, and counts down when it is below the maximum.</summary>
@@ -122,7 +140,7 @@ public sealed class EnergyManager : Component
         var response = result.GetParsedResponse<CurrencyItemResponse>();
         if (response == null) return;
         _currentEnergy = response.Balance;
-        OnEnergyChanged?.Invoke(_currentEnergy, _maxEnergy);
+        _onEnergyChanged.Value?.Invoke(_currentEnergy, _maxEnergy);
         GetUserInventory();
     }
 
@@ -141,7 +159,7 @@ public sealed class EnergyManager : Component
         {
             Log.Warning("energy: the inventory reply has no recharge data for energy; the last figures are kept");
         }
-        OnEnergyChanged?.Invoke(_currentEnergy, _maxEnergy);
+        _onEnergyChanged.Value?.Invoke(_currentEnergy, _maxEnergy);
         if (_currentEnergy >= _maxEnergy) return;
         _nextTickTime = DeviceInfo.Now.AddSeconds(_secondToRechagre);
         CalculateTimer();
@@ -154,15 +172,15 @@ public sealed class EnergyManager : Component
             var remaining = _nextTickTime - DeviceInfo.Now;
             if (remaining > TimeSpan.Zero)
             {
-                if (OnEnergyTimerUpdated != null)
+                if (_onEnergyTimerUpdated.Value is { } timerUpdated)
                 {
                     remaining = _nextTickTime - DeviceInfo.Now;
-                    OnEnergyTimerUpdated.Invoke(string.Format(CultureInfo.InvariantCulture, TIMER_FORMAT, remaining.Minutes, remaining.Seconds));
+                    timerUpdated.Invoke(string.Format(CultureInfo.InvariantCulture, TIMER_FORMAT, remaining.Minutes, remaining.Seconds));
                 }
                 yield return _waitForSecond;
                 continue;
             }
-            OnEnergyTimerUpdated?.Invoke(null);
+            _onEnergyTimerUpdated.Value?.Invoke(null);
             yield return null;
             _countdown = null;
             GetUserInventory();

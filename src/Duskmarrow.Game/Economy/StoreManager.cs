@@ -24,10 +24,16 @@ public sealed class StoreManager : Component, IStoreListener
     public const string gemsPack04 = "com.kelvarn.duskmarrow.gems04";
 
     /// <summary>Raised once the store is set up.</summary>
-    public static event Action? OnStoreInitialized;
+    public static event Action? OnStoreInitialized
+    {
+        add => _onStoreInitialized.Value += value;
+        remove => _onStoreInitialized.Value -= value;
+    }
 
-    // The store is set up once per run and shared by every shop; it belongs to the engine that set it up.
-    private static (GameEngine engine, IStoreController controller, IExtensionProvider extensions)? _store;
+    private static readonly EngineLocal<Action?> _onStoreInitialized = new();
+
+    // The store is set up once per run and shared by every shop of that engine.
+    private static readonly EngineLocal<(IStoreController controller, IExtensionProvider extensions)?> _store = new();
 
     /// <summary>The shop's offer to watch an advert for coins.</summary>
     public SceneObject? coinsRewarded;
@@ -41,8 +47,7 @@ public sealed class StoreManager : Component, IStoreListener
 
     public static IExtensionProvider? m_StoreExtensionProvider => Current?.extensions;
 
-    private static (GameEngine engine, IStoreController controller, IExtensionProvider extensions)? Current =>
-        _store is { } held && ReferenceEquals(held.engine, GameEngine.Current) ? held : null;
+    private static (IStoreController controller, IExtensionProvider extensions)? Current => _store.Value;
 
     public IReadOnlyList<string> Products => _products;
 
@@ -117,8 +122,8 @@ public sealed class StoreManager : Component, IStoreListener
     public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
         Log.Info("OnInitialized: PASS");
-        _store = (GameEngine.Require(), controller, extensions);
-        OnStoreInitialized?.Invoke();
+        _store.Value = (controller, extensions);
+        _onStoreInitialized.Value?.Invoke();
     }
 
     public void OnInitializeFailed(InitializationFailureReason error) => Log.Info("OnInitializeFailed InitializationFailureReason:" + error);

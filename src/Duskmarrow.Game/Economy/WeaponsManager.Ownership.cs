@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Json;
 using Duskmarrow.Engine.Logging;
@@ -11,7 +12,13 @@ namespace Duskmarrow.Game.Economy;
 public sealed partial class WeaponsManager
 {
     /// <summary>Raised after a successful equip with the itemId of the newly equipped weapon.</summary>
-    public static event Action<string>? OnWeaponEquipped;
+    public static event Action<string>? OnWeaponEquipped
+    {
+        add => _onWeaponEquipped.Value += value;
+        remove => _onWeaponEquipped.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<string>?> _onWeaponEquipped = new();
 
     // True from an accepted equip or upgrade until its reply; purchases neither wait for it nor set it.
     private bool _scriptRunning;
@@ -108,7 +115,7 @@ public sealed partial class WeaponsManager
                 return;
             }
             // Listeners hear of the change before the new record is flagged; they go by the identifier.
-            OnWeaponEquipped?.Invoke(newWeapon.itemId);
+            _onWeaponEquipped.Value?.Invoke(newWeapon.itemId);
             if (PlayerManager.Instance is { } players) players.SetCurrentWeaponIndex(newWeapon.index);
             else Log.Error($"equip: there is no PlayerManager; the next level will not know {newWeapon.itemId} is equipped");
             newWeapon.isEquipped = true;

@@ -11,14 +11,20 @@ namespace Duskmarrow.Game.Economy;
 /// </summary>
 public sealed partial class WeaponsManager : Component
 {
-    public static WeaponsManager? Instance;
+    private static readonly EngineLocal<WeaponsManager?> _instance = new();
+
+    public static WeaponsManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>Entry i has index i.</summary>
     public WeaponScriptableObject[] allWeapons = [];
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT);
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     /// <summary>The first record whose itemId is exactly <paramref name="itemId"/>; none when no record has it.</summary>
     public WeaponScriptableObject? GetWeaponWithItemId(string? itemId)

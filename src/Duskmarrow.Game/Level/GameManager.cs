@@ -41,7 +41,13 @@ public sealed class GameManager : Component
     public AudioSource[] audioSources = [];
 
     /// <summary>Raised when the level ends: once on a win, and on a loss each time the player dies.</summary>
-    public static event Action? OnGameOver;
+    public static event Action? OnGameOver
+    {
+        add => _onGameOver.Value += value;
+        remove => _onGameOver.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action?> _onGameOver = new();
 
     private int _levelToLoadCache;
 
@@ -109,7 +115,7 @@ public sealed class GameManager : Component
     public void OnPlayerDied()
     {
         currentState = GameState.GAME_OVER;
-        OnGameOver?.Invoke();
+        _onGameOver.Value?.Invoke();
         _deadZombiesCount = 0;
         _headshotsCount = 0;
         _totalZombiesCount = 0;
@@ -121,7 +127,7 @@ public sealed class GameManager : Component
     public void OnGameEnded()
     {
         currentState = GameState.GAME_OVER;
-        OnGameOver?.Invoke();
+        _onGameOver.Value?.Invoke();
         var results = GameOverManager.Instance;
         if (results == null) Log.Error("GameManager: there is no GameOverManager to take the win");
         else results.SetLevelData(false, _levelToLoadCache, _deadZombiesCount, _headshotsCount);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
@@ -17,11 +18,19 @@ namespace Duskmarrow.Game.Level;
 /// </summary>
 public sealed class LevelManager : Component
 {
+    private const float SPAWN_SEARCH_RADIUS = 8f;
+
     private const float FIRST_WAVE_DELAY = 2f;
     private const float AFTER_FIRST_WAVE_DELAY = 5f;
     private const float PROP_HEIGHT = 1f;
 
-    public static LevelManager? Instance;
+    private static readonly EngineLocal<LevelManager?> _instance = new();
+
+    public static LevelManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     /// <summary>Height at which zombies are placed: the level ground they stand on.</summary>
     private static readonly float _defaultYposition = -1f;
@@ -48,13 +57,13 @@ public sealed class LevelManager : Component
     private readonly Dictionary<Template, Queue<SceneObject>> _prepared = new();
 
     protected override void Awake() =>
-        Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
+        Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
 
     protected override void OnEnable() => GameManager.OnGameOver += OnGameOver;
 
     protected override void OnDisable() => GameManager.OnGameOver -= OnGameOver;
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     public void SetLevetToLoad(int levelIndex) => _levelToLoad = levelIndex;
 
@@ -126,14 +135,15 @@ public sealed class LevelManager : Component
             Log.Error($"zombie kind {zombie} has no template; nothing placed");
             return;
         }
+        var position = OnWalkableGround(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z));
         var obj = TakePrepared(zombie.prefab);
         if (obj != null)
         {
-            obj.Transform.SetPositionAndRotation(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
+            obj.Transform.SetPositionAndRotation(position, camera.LocalRotation);
         }
         else
         {
-            obj = zombie.prefab.Instantiate(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z), camera.LocalRotation);
+            obj = zombie.prefab.Instantiate(position, camera.LocalRotation);
             obj.SetActive(false);
         }
         var enemy = obj.GetComponent<Enemy>();
@@ -142,6 +152,21 @@ public sealed class LevelManager : Component
         obj.Transform.LookAt(camera.Position, Vector3.UnitY);
         obj.SetActive(true);
         Store(obj);
+    }
+
+    /// <summary>
+    /// A spot inside a prop's footprint, or off the walkable ground, would hold a zombie that can neither
+    /// reach the player nor fall, and the level would never end: it moves to the nearest walkable point.
+    /// </summary>
+    private static Vector3 OnWalkableGround(Vector3 position)
+    {
+        if (NavMesh.Active is not { } mesh || mesh.IsWalkable(position)) return position;
+        if (!mesh.SamplePosition(position, SPAWN_SEARCH_RADIUS, out var hit))
+        {
+            Log.Warning($"no walkable ground within {SPAWN_SEARCH_RADIUS} units of a zombie's spawn point {position}");
+            return position;
+        }
+        return new Vector3(hit.X, position.Y, hit.Z);
     }
 
     /// <summary>Stops spawning; the zombies already placed stay.</summary>

@@ -30,7 +30,13 @@ public sealed class MainSceneManager : Component
     public const string NOT_ENOUGH_ENERGY_MESSAGE = "DON'T HAVE ANOUGH ENERGY!";
     public const string NOT_ENOUGH_COINS_MESSAGE = "YOU NEED MORE COINS TO PURCHASE ENERGY.";
 
-    public static MainSceneManager? Instance;
+    private static readonly EngineLocal<MainSceneManager?> _instance = new();
+
+    public static MainSceneManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public CanvasGroup? mainCanvas;
     public CanvasGroup? mainMenuCanvas;
@@ -55,7 +61,7 @@ public sealed class MainSceneManager : Component
 
     private CanvasGroup? _openedPage;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_COMPONENT, persist: false);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_COMPONENT, persist: false);
 
     protected override void OnEnable()
     {
@@ -77,7 +83,7 @@ public sealed class MainSceneManager : Component
         PlayerManager.OnUserLoggedIn -= OnUserLoggedIn;
     }
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     protected override void Start()
     {

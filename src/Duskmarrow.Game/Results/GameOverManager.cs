@@ -20,7 +20,13 @@ public sealed class GameOverManager : Component
     public const string FAILURE_WARNING = "Something went wrong with your API call. Here's some debug information:";
     public const string CURRENT_LEVEL_LOG = "CURRENT LEVEL: ";
 
-    public static GameOverManager? Instance;
+    private static readonly EngineLocal<GameOverManager?> _instance = new();
+
+    public static GameOverManager? Instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     private bool _isPlayerDead;
     private int _levelIndex;
@@ -29,9 +35,9 @@ public sealed class GameOverManager : Component
     private int _levelCoinsReward;
     private int _levelGemsReward;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this, TakeoverMode.DESTROY_COMPONENT, persist: true);
+    protected override void Awake() => Singleton.Claim(_instance, this, TakeoverMode.DESTROY_COMPONENT, persist: true);
 
-    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(_instance, this);
 
     /// <summary>Makes a result holder on an object of its own in the scene being built.</summary>
     public static GameOverManager Create() => new SceneObject(nameof(GameOverManager)).AddComponent<GameOverManager>();

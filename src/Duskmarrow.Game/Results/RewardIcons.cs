@@ -6,7 +6,7 @@ namespace Duskmarrow.Game.Results;
 
 /// <summary>
 /// The coin and gem icons, drawn in code: a warm gold coin with a raised rim and a star, and a cold
-/// cut gem of six facets. Both are made once and registered in the picture library by name.
+/// cut gem of six facets. Both are painted once and registered by name in the library of the game that uses them.
 /// </summary>
 public static class RewardIcons
 {
@@ -16,12 +16,12 @@ public static class RewardIcons
     private const int SIZE = 128;
     private const int SAMPLES = 4;
 
-    private static readonly Lazy<Picture> _coin = new(() => Registered(Paint(COIN, CoinAt)));
-    private static readonly Lazy<Picture> _gem = new(() => Registered(Paint(GEM, GemAt)));
+    private static readonly Lazy<Picture> _coin = new(() => Paint(COIN, CoinAt));
+    private static readonly Lazy<Picture> _gem = new(() => Paint(GEM, GemAt));
 
-    public static Picture Coin => _coin.Value;
+    public static Picture Coin => Registered(_coin.Value);
 
-    public static Picture Gem => _gem.Value;
+    public static Picture Gem => Registered(_gem.Value);
 
     private static Picture Registered(Picture picture)
     {

@@ -14,8 +14,14 @@ public static class BootScene
 {
     public const string NAME = "Boot";
 
-    /// <summary>Where the run goes after the login; set before the scene loads.</summary>
-    public static BootTarget Target { get; set; } = BootTarget.MainPage;
+    private static readonly EngineLocal<BootTarget?> _target = new();
+
+    /// <summary>Where the running engine's game goes after the login (the main page unless set); set before the scene loads.</summary>
+    public static BootTarget Target
+    {
+        get => _target.Value ?? BootTarget.MainPage;
+        set => _target.Value = value;
+    }
 
     public static void Register(SceneRegistry registry) => registry.Register(NAME, Build);
 

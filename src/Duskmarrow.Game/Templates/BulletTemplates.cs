@@ -59,6 +59,9 @@ public static class BulletTemplates
             b.bloodSmallImpactPrefabs = [BloodSmall];
             b.bloodBigImpactPrefabs = [BloodBig];
         });
+        // A gun fires from inside the player's body, and a held trigger fires rounds along one line that
+        // would meet in flight and stop each other: they pass through the player and each other.
+        root.AddComponent<ThrownByPlayer>();
         return root;
     }
 

@@ -6,17 +6,17 @@ using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 
 namespace Duskmarrow.Game.Templates;
 
-/// <summary>The scenery meshes, built once on first use.</summary>
+/// <summary>The scenery meshes, built once on first use and shared by every game in the process (nothing changes them).</summary>
 public static class SceneryPropsMeshes
 {
-    private static Mesh? _crate;
-    private static Mesh? _wreck;
+    private static readonly Lazy<Mesh> _crate = new(BuildCrate);
+    private static readonly Lazy<Mesh> _wreck = new(BuildWreck);
 
     /// <summary>A unit wooden crate centred on the origin, with planks and corner posts.</summary>
-    public static Mesh Crate => _crate ??= BuildCrate();
+    public static Mesh Crate => _crate.Value;
 
     /// <summary>A rusted car body standing on the origin, 4.2 long along x.</summary>
-    public static Mesh Wreck => _wreck ??= BuildWreck();
+    public static Mesh Wreck => _wreck.Value;
 
     private static Mesh BuildCrate()
     {

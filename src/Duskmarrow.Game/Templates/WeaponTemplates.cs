@@ -8,7 +8,8 @@ namespace Duskmarrow.Game.Templates;
 /// <summary>
 /// Registers everything the weapons create and the weapon content names: the seven arms templates, the
 /// bullets, cases, grenades, launcher rounds, blood and explosions, the explosive props and the weapons'
-/// inventory icons. Call once at start-up, before the content loads.
+/// inventory icons, in the running engine's libraries. Call at start-up, before the content loads; the
+/// icons are painted once for the process.
 /// </summary>
 public static class WeaponTemplates
 {
@@ -20,16 +21,10 @@ public static class WeaponTemplates
     public const string ICON_GRENADE_LAUNCHER = "IconGrenadeLauncher";
     public const string ICON_ROCKET_LAUNCHER = "IconRocketLauncher";
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly Lazy<Picture[]> _icons = new(PaintIcons);
 
     public static void Register()
     {
-        lock (Gate)
-        {
-            if (_registered) return;
-            _registered = true;
-        }
         TemplateLibrary.Register(ArmsHandgunTemplate.Template);
         TemplateLibrary.Register(ArmsAutomaticGunTemplate.Template);
         TemplateLibrary.Register(ArmsSniperRifleTemplate.Template);
@@ -43,25 +38,21 @@ public static class WeaponTemplates
         ProjectileTemplates.Register();
         ExplosionTemplates.Register();
         ExplosivePropsTemplates.Register();
-        RegisterIcons();
+        foreach (var icon in _icons.Value) PictureLibrary.Register(icon);
     }
 
-    private static void RegisterIcons()
-    {
-        Icon(ICON_HANDGUN, (WeaponMeshes.HandgunFrame, Vector3.Zero), (WeaponMeshes.HandgunSlide, WeaponMeshes.SlideOffset));
+    private static Picture[] PaintIcons() =>
+    [
+        Icon(ICON_HANDGUN, (WeaponMeshes.HandgunFrame, Vector3.Zero), (WeaponMeshes.HandgunSlide, WeaponMeshes.SlideOffset)),
         Icon(ICON_AUTOMATIC_RIFLE, (AutomaticRifleMeshes.Body, Vector3.Zero), (AutomaticRifleMeshes.Magazine, AutomaticRifleMeshes.MagazineWell),
-            (AutomaticRifleMeshes.RearSight, Vector3.Zero), (AutomaticRifleMeshes.Handle, AutomaticRifleMeshes.ChargingHandle));
+            (AutomaticRifleMeshes.RearSight, Vector3.Zero), (AutomaticRifleMeshes.Handle, AutomaticRifleMeshes.ChargingHandle)),
         Icon(ICON_SNIPER_RIFLE, (SniperRifleMeshes.Body, Vector3.Zero), (SniperRifleMeshes.Magazine, SniperRifleMeshes.MagazineWell),
-            (SniperRifleMeshes.Bolt, SniperRifleMeshes.BoltHandle));
-        Icon(ICON_SHOTGUN, (ShotgunMeshes.Body, Vector3.Zero), (ShotgunMeshes.Pump, ShotgunMeshes.PumpRest));
-        Icon(ICON_BOLT_RIFLE, (BoltRifleMeshes.Body, Vector3.Zero), (BoltRifleMeshes.Bolt, BoltRifleMeshes.BoltHandle));
-        Icon(ICON_GRENADE_LAUNCHER, (GrenadeLauncherMeshes.Body, Vector3.Zero), (GrenadeLauncherMeshes.Drum, GrenadeLauncherMeshes.DrumCentre));
-        Icon(ICON_ROCKET_LAUNCHER, (RocketLauncherMeshes.Tube, Vector3.Zero), (RocketLauncherMeshes.Warhead, RocketLauncherMeshes.WarheadSeat));
-    }
+            (SniperRifleMeshes.Bolt, SniperRifleMeshes.BoltHandle)),
+        Icon(ICON_SHOTGUN, (ShotgunMeshes.Body, Vector3.Zero), (ShotgunMeshes.Pump, ShotgunMeshes.PumpRest)),
+        Icon(ICON_BOLT_RIFLE, (BoltRifleMeshes.Body, Vector3.Zero), (BoltRifleMeshes.Bolt, BoltRifleMeshes.BoltHandle)),
+        Icon(ICON_GRENADE_LAUNCHER, (GrenadeLauncherMeshes.Body, Vector3.Zero), (GrenadeLauncherMeshes.Drum, GrenadeLauncherMeshes.DrumCentre)),
+        Icon(ICON_ROCKET_LAUNCHER, (RocketLauncherMeshes.Tube, Vector3.Zero), (RocketLauncherMeshes.Warhead, RocketLauncherMeshes.WarheadSeat)),
+    ];
 
-    private static void Icon(string name, params (Engine.Rendering.Mesh mesh, Vector3 offset)[] parts)
-    {
-        Picture picture = WeaponIcons.Render(name, parts);
-        PictureLibrary.Register(picture);
-    }
+    private static Picture Icon(string name, params (Engine.Rendering.Mesh mesh, Vector3 offset)[] parts) => WeaponIcons.Render(name, parts);
 }

@@ -23,6 +23,8 @@ public static class ZombieAnimations
     private const string LEG_L = ZombieFigure.LEG_LEFT;
     private const string LEG_R = ZombieFigure.LEG_RIGHT;
 
+    // Shared by every game in the process: a controller is a definition that nothing changes once built,
+    // and each animator keeps its own state (and its own copies of the states' behaviours).
     private static readonly Dictionary<string, AnimatorController[]> Controllers = new(StringComparer.Ordinal);
 
     public static AnimatorController[] For(ZombieKind kind)

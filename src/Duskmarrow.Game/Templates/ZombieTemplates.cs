@@ -28,7 +28,8 @@ public static class ZombieTemplates
     private const float SHOULDER_HEIGHT = ZombieFigure.HIP_HEIGHT + 0.56f;
     private const float HEAD_ZONE_SIZE = 0.3f;
 
-    private static readonly Dictionary<string, int> LooksUsed = new(StringComparer.Ordinal);
+    // Each game starts every kind at its first look: the count of looks handed out is the engine's.
+    private static readonly EngineLocal<Dictionary<string, int>> LooksUsed = new(() => new(StringComparer.Ordinal));
 
     public static void RegisterAll()
     {
@@ -37,8 +38,9 @@ public static class ZombieTemplates
 
     public static SceneObject Build(ZombieKind kind)
     {
-        LooksUsed.TryGetValue(kind.TemplateName, out int used);
-        LooksUsed[kind.TemplateName] = used + 1;
+        var looksUsed = LooksUsed.Require();
+        looksUsed.TryGetValue(kind.TemplateName, out int used);
+        looksUsed[kind.TemplateName] = used + 1;
 
         var root = new SceneObject(kind.TemplateName) { Tag = ZOMBIE_TAG };
         var figure = ArtObjects.Empty(BODY, root.Transform);

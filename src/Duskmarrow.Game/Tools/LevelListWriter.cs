@@ -16,7 +16,10 @@ public static class LevelListWriter
     public const int AUTHORED_SEED = 5150;
     public const int LEVEL_COUNT = 30;
 
-    /// <summary>Zombie kinds and props the generator picks from, by their names in the content files.</summary>
+    /// <summary>
+    /// Zombie kinds the bands below draw on, and the props the generator picks from, by their names in the
+    /// content files.
+    /// </summary>
     public static readonly string[] ZOMBIE_KINDS = ["Walker", "Runner", "Brute", "Crawler"];
     public static readonly string[] PROPS = ["Crates", "Wreck", "Barrel", "GasTank", "Target"];
 

@@ -10,28 +10,28 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 public sealed class ThrownByPlayer : Component
 {
-    private static readonly List<ThrownByPlayer> Live = new();
+    private static readonly EngineLocal<List<ThrownByPlayer>> Live = new(() => new());
 
     private List<Collider> _colliders = new();
 
     protected override void Awake()
     {
         _colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        Live.RemoveAll(t => t.IsDestroyed);
+        var live = Live.Of(SceneObject.Engine);
+        live.RemoveAll(t => t.IsDestroyed);
         foreach (var collider in _colliders)
         {
             PlayerColliders.IgnoreWith(collider);
-            foreach (var other in Live)
+            foreach (var other in live)
             {
-                if (other.SceneObject.Engine != SceneObject.Engine) continue;
                 foreach (var theirs in other._colliders)
                 {
                     if (!theirs.IsDestroyed) Physics.IgnoreCollision(collider, theirs);
                 }
             }
         }
-        Live.Add(this);
+        live.Add(this);
     }
 
-    protected override void OnDestroy() => Live.Remove(this);
+    protected override void OnDestroy() => Live.Of(SceneObject.Engine).Remove(this);
 }

@@ -22,10 +22,22 @@ public abstract class WeaponScript : Component
     public const string SOUND_SETTING = "sound_setting";
 
     /// <summary>Rounds in the magazine and in reserve, after every change.</summary>
-    public static event Action<int, int>? OnAmmoCountChanged;
+    public static event Action<int, int>? OnAmmoCountChanged
+    {
+        add => _onAmmoCountChanged.Value += value;
+        remove => _onAmmoCountChanged.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<int, int>?> _onAmmoCountChanged = new();
 
     /// <summary>Grenades left, at start and after every throw.</summary>
-    public static event Action<int>? OnGrenadeThrown;
+    public static event Action<int>? OnGrenadeThrown
+    {
+        add => _onGrenadeThrown.Value += value;
+        remove => _onGrenadeThrown.Value -= value;
+    }
+
+    private static readonly EngineLocal<Action<int>?> _onGrenadeThrown = new();
 
     protected WeaponScript()
     {
@@ -39,9 +51,9 @@ public abstract class WeaponScript : Component
 
     public abstract void ThrowGranade();
 
-    public void OnAmmoChanged(int currentAmmo, int totalAmmo) => OnAmmoCountChanged?.Invoke(currentAmmo, totalAmmo);
+    public void OnAmmoChanged(int currentAmmo, int totalAmmo) => _onAmmoCountChanged.Value?.Invoke(currentAmmo, totalAmmo);
 
-    public void GrenadeThrown(int currentGrenadesCount) => OnGrenadeThrown?.Invoke(currentGrenadesCount);
+    public void GrenadeThrown(int currentGrenadesCount) => _onGrenadeThrown.Value?.Invoke(currentGrenadesCount);
 
     /// <summary>The record's ammunition numbers, as every controller keeps them.</summary>
     protected static void ReadAmmo(WeaponScriptableObject weapon, out int clipAmmo, out int totalAmmo,

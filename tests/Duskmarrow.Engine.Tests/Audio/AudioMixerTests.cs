@@ -18,8 +18,8 @@ public sealed class AudioMixerTests : IDisposable
         float heard)
     {
         var backend = new RecordingAudioBackend();
-        AudioOutput.Backend = backend;
         using var host = new GameHost();
+        AudioOutput.Backend = backend;
         var source = new SceneObject("s").AddComponent<AudioSource>(a =>
         {
             a.channel = channel;
@@ -43,8 +43,8 @@ public sealed class AudioMixerTests : IDisposable
     public void APauseHoldsEveryVoiceAndItsClockAndAResumeLetsThemGoOn()
     {
         var backend = new RecordingAudioBackend();
-        AudioOutput.Backend = backend;
         using var host = new GameHost();
+        AudioOutput.Backend = backend;
         var source = new SceneObject("s").AddComponent<AudioSource>(a => a.clip = HalfSecond());
         source.Play();
         source.PlayOneShot(HalfSecond("shot"));

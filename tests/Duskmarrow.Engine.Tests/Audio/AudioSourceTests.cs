@@ -43,8 +43,8 @@ public sealed class AudioSourceTests : IDisposable
     public void BackendGetsPlaysWithVolumeAndPitchRestartsAndStopsWhenTheSourceGoes()
     {
         var backend = new RecordingAudioBackend();
-        AudioOutput.Backend = backend;
         using var host = new GameHost();
+        AudioOutput.Backend = backend;
         var obj = new SceneObject("weapon");
         var source = obj.AddComponent<AudioSource>();
         source.clip = HalfSecond("shot");
@@ -68,8 +68,8 @@ public sealed class AudioSourceTests : IDisposable
     public void PlayOnAwakeStartsWithTheObjectAndAnInactiveSourcePlaysNothing()
     {
         var backend = new RecordingAudioBackend();
-        AudioOutput.Backend = backend;
         using var host = new GameHost();
+        AudioOutput.Backend = backend;
         var obj = new SceneObject("zombie");
         obj.SetActive(false);
         var source = obj.AddComponent<AudioSource>(s =>
@@ -93,8 +93,8 @@ public sealed class AudioSourceTests : IDisposable
     public void FailingBackendIsLoggedOnceAndTheSourceCarriesOn()
     {
         var backend = new RecordingAudioBackend { fail = true };
-        AudioOutput.Backend = backend;
         using var host = new GameHost();
+        AudioOutput.Backend = backend;
         var source = new SceneObject("s").AddComponent<AudioSource>();
         source.clip = HalfSecond();
 

@@ -5,6 +5,8 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Physics;
+using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Game.Art;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Templates;
@@ -96,6 +98,22 @@ public sealed class ZombieTemplateTests
         Assert.True(enemy.IsAttacking);
         Assert.True(distanceAtDeath <= Enemy.ATTACK_RANGE + 0.01f, $"struck from {distanceAtDeath}");
         Assert.True(host.Logged("PLAYER DEAD"));
+    }
+
+    [Fact]
+    public void ZombiesOfAKindTakeItsLooksInTurnFromTheFirstInEveryGame()
+    {
+        var kind = ZombieKind.Runner;
+        Mesh[] HeadsOfANewGame()
+        {
+            using var host = new GameHost();
+            return Enumerable.Range(0, 4).Select(_ => Build(kind.TemplateName).Transform.FindDeep("Head")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!).ToArray();
+        }
+
+        var expected = new[] { 0, 1, 2, 0 }.Select(i => ZombieMeshes.Head(ZombieLook.Variant(kind.FirstLook + i))).ToArray();
+        var first = HeadsOfANewGame();
+        Assert.Equal(expected, first);
+        Assert.Equal(expected, HeadsOfANewGame());
     }
 
     private static SceneObject Build(string kind)

@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Navigation;
 using System.Numerics;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Level;
@@ -101,6 +102,23 @@ public sealed class LevelManagerTests
         Assert.Equal(fx.CameraPosition.Z, zombie.Position.Z, 3);
         var towardsCamera = Vector3.Normalize(fx.Camera.Transform.Position - zombie.Position);
         Assert.True(Vector3.Dot(zombie.Forward, towardsCamera) > 0.999f);
+    }
+
+    [Fact]
+    public void AZombieWhoseSpotFallsInsideAPropIsPlacedOnTheNearestWalkableGround()
+    {
+        using var fx = new LevelFixture([LevelFixture.Level(initial: 1, total: 1)]);
+        fx.Play(0);
+        // The spot ten units ahead of the camera is inside a crate.
+        var spot = fx.CameraPosition + new Vector3(0f, 0f, 10f);
+        NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-40f, -40f, 40f, 40f)
+            .AddObstacle(NavFootprint.Box(new Vector2(spot.X, spot.Z), 3f, 3f));
+
+        fx.Host.StepSeconds(2.1f);
+
+        var zombie = Assert.Single(fx.Zombies()).Transform.Position;
+        Assert.True(NavMesh.Active!.IsWalkable(zombie), $"the zombie stands at {zombie}, not on walkable ground");
+        Assert.InRange(Vector2.Distance(new Vector2(zombie.X, zombie.Z), new Vector2(spot.X, spot.Z)), 1.5f, 4f);
     }
 
     [Fact]

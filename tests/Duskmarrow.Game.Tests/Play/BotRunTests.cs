@@ -48,6 +48,7 @@ public sealed class BotRunTests
         Assert.True(beginner.ended > middling.ended, $"skill 0 took {beginner.ended} s, skill 0.5 {middling.ended} s");
         Assert.True(middling.ended > perfect.ended, $"skill 0.5 took {middling.ended} s, skill 1 {perfect.ended} s");
         Assert.Equal(middling, Play(0.5f));
+        Assert.Equal(middling, Play(0.5f));
     }
 
     [Fact]

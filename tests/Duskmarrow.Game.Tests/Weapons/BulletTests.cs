@@ -80,6 +80,23 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void BulletsFiredOnSuccessiveFramesAlongOneLineEachReachTheZombie()
+    {
+        const int COUNT = 4;
+        using var world = new WeaponWorld(frameSeconds: 1f / 60f);
+        var zombie = world.Zombie(new Vector3(0f, world.Holder.Position.Y - 0.9f, 20f), health: 1000);
+        var bullets = new List<SceneObject>();
+        for (int i = 0; i < COUNT; i++)
+        {
+            bullets.Add(Fire(world, damage: 30, destroyOnImpact: true));
+            world.Host.Step();
+        }
+
+        Assert.True(world.Host.StepUntil(() => bullets.TrueForAll(b => b.IsDestroyed), 1f));
+        Assert.Equal(1000 - COUNT * 30, zombie.GetHealth());
+    }
+
+    [Fact]
     public void ABulletThatTouchesNothingGoesItsLifetimeAfterItsFirstFrame()
     {
         using var world = new WeaponWorld(frameSeconds: 0.01f);
