@@ -177,9 +177,10 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// Builds, switched off, as many zombies of each kind the level names as the level can place: a
-    /// zombie built in a wave costs tens of kilobytes and a wave places several in one frame. Which kind
-    /// comes next is drawn at the spawn, so each kind gets the level's whole count.
+    /// Builds, switched off, the zombies the level will place: a zombie built in a wave costs tens of
+    /// kilobytes and a wave places several in one frame. Which kind comes next is drawn at the spawn,
+    /// evenly over the level's list, so each kind gets its expected count and three standard deviations
+    /// more (never more than the level's total); a run that draws a kind beyond that builds the rest then.
     /// </summary>
     private void PrepareZombies(LevelScriptableObject level)
     {
@@ -188,13 +189,25 @@ public sealed class LevelManager : Component
             foreach (var left in queue) SceneObject.Destroy(left);
         }
         _prepared.Clear();
+        int entries = level.zombies.Length;
         foreach (var zombie in level.zombies)
         {
             if (zombie.prefab == null || _prepared.ContainsKey(zombie.prefab)) continue;
-            var queue = new Queue<SceneObject>(level.totalZombieCount);
-            for (int i = 0; i < level.totalZombieCount; i++) queue.Enqueue(zombie.prefab.Prepare());
+            int count = PreparedCount(level.totalZombieCount, level.zombies.Count(z => z.prefab == zombie.prefab), entries);
+            var queue = new Queue<SceneObject>(count);
+            for (int i = 0; i < count; i++) queue.Enqueue(zombie.prefab.Prepare());
             _prepared.Add(zombie.prefab, queue);
         }
+    }
+
+    /// <summary>How many of a kind to build for <paramref name="total"/> draws when <paramref name="share"/> of <paramref name="entries"/> are that kind.</summary>
+    public static int PreparedCount(int total, int share, int entries)
+    {
+        if (total <= 0 || share <= 0 || entries <= 0) return 0;
+        double p = Math.Min(1.0, (double)share / entries);
+        double expected = total * p;
+        int count = (int)Math.Ceiling(expected + 3.0 * Math.Sqrt(expected * (1.0 - p))) + 1;
+        return Math.Min(total, count);
     }
 
     private SceneObject? TakePrepared(Template prefab)

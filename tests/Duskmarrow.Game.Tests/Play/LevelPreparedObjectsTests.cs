@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Game.Combat;
+using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
 
@@ -37,4 +38,14 @@ public sealed class LevelPreparedObjectsTests
         var shot = Assert.Single(fired);
         Assert.Contains(shot, madeAtLoad);
     }
+
+    [Theory]
+    [InlineData(32, 15, 15, 32)] // one kind only: the whole total
+    [InlineData(6, 3, 6, 6)]     // a small level: the margin reaches the total
+    [InlineData(32, 6, 15, 23)]  // 12.8 expected and 3 deviations of 2.77, rounded up, and one more
+    [InlineData(32, 1, 15, 8)]
+    [InlineData(0, 1, 2, 0)]
+    [InlineData(10, 0, 4, 0)]
+    public void EachKindIsPreparedForItsLikelyCountWithinTheLevelsTotal(int total, int share, int entries, int expected) =>
+        Assert.Equal(expected, LevelManager.PreparedCount(total, share, entries));
 }
