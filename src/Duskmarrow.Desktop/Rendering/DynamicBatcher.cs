@@ -57,32 +57,55 @@ internal sealed class DynamicBatcher : IDisposable
         g.Items.Add((mesh, engineMatrix));
     }
 
-    /// <summary>Draws what was added since the last flush; <paramref name="draw"/> sets the surface and draws one buffer.</summary>
-    public void Flush(Action<GpuMesh, EngineMaterial> draw)
+    /// <summary>
+    /// Draws what was added since the last flush; <paramref name="draw"/> sets the surface and draws one
+    /// buffer, told a sphere (engine space) around everything in it.
+    /// </summary>
+    public void Flush(Action<GpuMesh, EngineMaterial, Vector3, float> draw)
     {
         foreach (var g in _order)
         {
             int v = 0, t = 0;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             foreach (var (mesh, matrix) in g.Items)
             {
                 var s = _converted.Get(mesh);
                 int tris = s.TriangleCount;
                 if (v + s.Positions.Length > CAPACITY_VERTICES || t + tris > CAPACITY_TRIANGLES)
                 {
-                    Submit(v, t, g.Material, draw);
+                    Submit(v, t, g.Material, draw, min, max);
                     v = t = 0;
+                    min = new Vector3(float.MaxValue);
+                    max = new Vector3(float.MinValue);
                 }
                 s.AppendTo(matrix, _pos, _nrm, _col, _idx, v, t);
+                var (center, radius) = WorldSphere(mesh, matrix);
+                min = Vector3.Min(min, center - new Vector3(radius));
+                max = Vector3.Max(max, center + new Vector3(radius));
                 v += s.Positions.Length;
                 t += tris;
             }
-            if (t > 0) Submit(v, t, g.Material, draw);
+            if (t > 0) Submit(v, t, g.Material, draw, min, max);
             g.Items.Clear();
         }
         _order.Clear();
     }
 
-    private unsafe void Submit(int vertices, int triangles, EngineMaterial material, Action<GpuMesh, EngineMaterial> draw)
+    /// <summary>A sphere around a mesh placed by <paramref name="m"/>: its bounds' centre, and their half diagonal times the largest scale.</summary>
+    public static (Vector3 center, float radius) WorldSphere(EngineMesh mesh, in Matrix4x4 m)
+    {
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        float localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        // Rows 1 to 3 are the images of the local axes: the longest is the largest scale.
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return (Vector3.Transform(localCenter, m), localRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+    }
+
+    private unsafe void Submit(int vertices, int triangles, EngineMaterial material, Action<GpuMesh, EngineMaterial, Vector3, float> draw,
+        Vector3 min, Vector3 max)
     {
         var gpu = NextBuffer();
         fixed (Vector3* p = _pos) UpdateMeshBuffer(gpu, GpuMesh.VboIdIndexVertices, p, vertices * sizeof(Vector3), 0);
@@ -90,7 +113,7 @@ internal sealed class DynamicBatcher : IDisposable
         fixed (Color* p = _col) UpdateMeshBuffer(gpu, GpuMesh.VboIdIndexColors, p, vertices * sizeof(Color), 0);
         fixed (ushort* p = _idx) UpdateMeshBuffer(gpu, GpuMesh.VboIdIndexIndices, p, triangles * 3 * sizeof(ushort), 0);
         gpu.TriangleCount = triangles;
-        draw(gpu, material);
+        draw(gpu, material, (min + max) * 0.5f, (max - min).Length() * 0.5f);
     }
 
     private GpuMesh NextBuffer()

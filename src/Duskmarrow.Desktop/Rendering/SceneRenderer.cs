@@ -39,8 +39,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<PictureRenderer> _screenPictures = new();
     private readonly (Vector3 pos, Vector3 color, float range)[] _lights = new (Vector3, Vector3, float)[MAX_POINT_LIGHTS];
+    // The same lights in engine space, to tell which draws any of them reaches.
+    private readonly (Vector3 pos, float range)[] _lightSpheres = new (Vector3, float)[MAX_POINT_LIGHTS];
+    private int _lightCount;
     private readonly List<(Light light, float score)> _lightCandidates = new();
-    private readonly Action<GpuMesh, EngineMaterial> _drawBatch;
+    private readonly Action<GpuMesh, EngineMaterial, Vector3, float> _drawBatch;
+    /// <summary>The variant that adds up the view's point lights.</summary>
     private LitShader _shader;
     private bool _warmedUp;
     private EngineMesh? _speck;
@@ -160,16 +164,33 @@ internal sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         // A mirroring placement shows the faces' backs; drawing both sides keeps it whole.
         bool bothSides = material.DoubleSided || engineMatrix.GetDeterminant() < 0f;
-        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides);
+        var (center, radius) = DynamicBatcher.WorldSphere(mesh, engineMatrix);
+        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides, ShaderFor(center, radius));
     }
 
-    private void DrawBatch(GpuMesh gpu, EngineMaterial material) => Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided);
+    private void DrawBatch(GpuMesh gpu, EngineMaterial material, Vector3 center, float radius) =>
+        Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided, ShaderFor(center, radius));
 
-    private void Submit(GpuMesh gpu, EngineMaterial material, Matrix4x4 drawMatrix, bool bothSides)
+    /// <summary>
+    /// The view's point-light variant for a draw that a light reaches, the variant without any otherwise:
+    /// past its range a light adds exactly nothing, and its loop is per-pixel work on every pixel drawn.
+    /// </summary>
+    private LitShader ShaderFor(Vector3 center, float radius)
     {
-        _shader.SetSurface(RaylibColors.From(material.BaseColor), RaylibColors.Rgb(material.EmissiveColor), material.Unlit);
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var (pos, range) = _lightSpheres[i];
+            float reach = range + radius;
+            if (Vector3.DistanceSquared(pos, center) < reach * reach) return _shader;
+        }
+        return _shaders[0];
+    }
+
+    private void Submit(GpuMesh gpu, EngineMaterial material, Matrix4x4 drawMatrix, bool bothSides, LitShader shader)
+    {
+        shader.SetSurface(RaylibColors.From(material.BaseColor), RaylibColors.Rgb(material.EmissiveColor), material.Unlit);
         if (bothSides) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, _shader.Material, drawMatrix);
+        Raylib.DrawMesh(gpu, shader.Material, drawMatrix);
         if (bothSides) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -190,23 +211,16 @@ internal sealed class SceneRenderer : IDisposable
         var material = new EngineMaterial("warm-up", Engine.Graphics.Color.Black);
         foreach (var shader in _shaders)
         {
-            _shader = shader;
             shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
-            DrawMesh(_speck, material, m);
+            if (_meshes.TryGet(_speck, out var gpu)) Submit(gpu, material, AxisConversion.DrawMatrix(m), false, shader);
         }
         _billboards.WarmUp(at);
     }
 
     private static bool Visible(EngineMesh mesh, in Matrix4x4 m, in ViewFrustum frustum)
     {
-        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        float localRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
-        // Rows 1 to 3 are the images of the local axes: the longest is the largest scale.
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return frustum.Intersects(Vector3.Transform(localCenter, m), localRadius * scale);
+        var (center, radius) = DynamicBatcher.WorldSphere(mesh, m);
+        return frustum.Intersects(center, radius);
     }
 
     private void SetLights(RenderWorld world, RenderEnvironment env, Vector3 camPos)
@@ -236,7 +250,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var l = _lightCandidates[i].light;
             _lights[i] = (AxisConversion.Point(l.Transform.Position), RaylibColors.Rgb(l.Color) * l.Intensity, l.Range);
+            _lightSpheres[i] = (l.Transform.Position, MathF.Max(0.01f, l.Range));
         }
+        _lightCount = n;
         _shader = _shaders[^1];
         foreach (var s in _shaders)
         {
@@ -244,9 +260,13 @@ internal sealed class SceneRenderer : IDisposable
             _shader = s;
             break;
         }
-        _shader.SetView(AxisConversion.Point(camPos), Vector3.Normalize(AxisConversion.Direction(moonTravel)), moonColor,
-            RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
+        var viewPos = AxisConversion.Point(camPos);
+        var moonDir = Vector3.Normalize(AxisConversion.Direction(moonTravel));
+        _shader.SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
         _shader.SetPointLights(_lights.AsSpan(0, n));
+        // Draws no light reaches take the variant without any.
+        if (_shader != _shaders[0])
+            _shaders[0].SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
     }
 
     private void DrawScreenPictures(RenderWorld world, int width, int height)

@@ -9,8 +9,10 @@ namespace Duskmarrow.Desktop.Rendering;
 
 /// <summary>
 /// The sky as meshes that stay on the GPU: a dome coloured by elevation (the horizon colour up to the
-/// top colour, the fog colour below the horizon) and the moon's disc with its halo, built when the
-/// scene's environment changes and drawn around the eye behind everything else.
+/// top colour) and the moon's disc with its halo, built when the scene's environment changes and drawn
+/// around the eye behind everything else. Below the horizon the sky is the fog colour the view is
+/// cleared with, so the dome stops at the horizon: on a software rasteriser every pixel it would cover
+/// there is paid for once more under the ground.
 /// </summary>
 internal sealed class SkyDome : IDisposable
 {
@@ -67,34 +69,25 @@ internal sealed class SkyDome : IDisposable
         _built = true;
     }
 
-    /// <summary>Rings of the unit sphere from the horizon up, a cap at the top, and the fog below.</summary>
+    /// <summary>Rings of the unit sphere from the horizon up and a cap at the top.</summary>
     private static GpuMesh BuildDome(RenderEnvironment env)
     {
-        var fog = RaylibColors.From(env.FogColor);
-        // Rings: the sky rings, then a fog ring at the horizon and one at the nadir's edge.
-        int skyRings = RingElevations.Length;
-        int rings = skyRings + 2;
-        int vertices = rings * (SEGMENTS + 1) + 2;
-        int triangles = (rings - 1) * SEGMENTS * 2 + SEGMENTS * 2;
+        int rings = RingElevations.Length;
+        int vertices = rings * (SEGMENTS + 1) + 1;
+        int triangles = (rings - 1) * SEGMENTS * 2 + SEGMENTS;
         var gpu = Allocate(vertices, triangles);
         var pos = gpu.VerticesAs<Vector3>();
         var col = gpu.ColorsAs<Color>();
         var idx = gpu.IndicesAs<ushort>();
         int v = 0;
         // Bottom to top, so that consecutive rings make the bands.
-        Ring(pos, col, ref v, -80f, fog);
-        Ring(pos, col, ref v, 0f, fog);
         foreach (float e in RingElevations) Ring(pos, col, ref v, e, RaylibColors.From(env.SkyColorAt(e)));
-        int bottom = v;
-        pos[v] = new Vector3(0f, -1f, 0f);
-        col[v++] = fog;
         int top = v;
         pos[v] = new Vector3(0f, 1f, 0f);
         col[v++] = RaylibColors.From(env.SkyColorAt(90f));
         int i = 0;
         for (int r = 0; r + 1 < rings; r++)
         {
-            // The fog ring at the horizon and the first sky ring lie at the same height: the edge stays sharp.
             int a0 = r * (SEGMENTS + 1), b0 = (r + 1) * (SEGMENTS + 1);
             for (int s = 0; s < SEGMENTS; s++)
             {
@@ -102,11 +95,7 @@ internal sealed class SkyDome : IDisposable
             }
         }
         int last = (rings - 1) * (SEGMENTS + 1);
-        for (int s = 0; s < SEGMENTS; s++)
-        {
-            Tri(idx, ref i, bottom, s + 1, s);
-            Tri(idx, ref i, last + s, last + s + 1, top);
-        }
+        for (int s = 0; s < SEGMENTS; s++) Tri(idx, ref i, last + s, last + s + 1, top);
         UploadMesh(ref gpu, false);
         return gpu;
     }

@@ -50,13 +50,16 @@ internal sealed class StaticGeometry : IDisposable
 
     public bool InChunk(MeshRenderer r) => _set.InChunk(r);
 
-    /// <summary>Draws the chunks <paramref name="cam"/> sees; <paramref name="draw"/> sets the surface and draws one mesh.</summary>
-    public void Draw(EngineCamera cam, in ViewFrustum frustum, Action<GpuMesh, EngineMaterial> draw)
+    /// <summary>
+    /// Draws the chunks <paramref name="cam"/> sees; <paramref name="draw"/> sets the surface and draws one
+    /// mesh, told the chunk's bounding sphere (engine space).
+    /// </summary>
+    public void Draw(EngineCamera cam, in ViewFrustum frustum, Action<GpuMesh, EngineMaterial, Vector3, float> draw)
     {
         foreach (var c in _set.Chunks)
         {
             if (c.Gpu is not List<GpuMesh> meshes || !cam.Draws(c.Key.Layer) || !frustum.Intersects(c.Center, c.Radius)) continue;
-            foreach (var gpu in meshes) draw(gpu, c.Key.Material);
+            foreach (var gpu in meshes) draw(gpu, c.Key.Material, c.Center, c.Radius);
         }
     }
 

@@ -299,7 +299,8 @@ public sealed class Animator : Component
                 float at = start + ev.Time;
                 bool after = inclusive ? at >= t0 : at > t0;
                 if (!after || at > t1) continue;
-                if (AnimationEventDispatcher.Dispatch(SceneObject, ev, this) == 0)
+                // The warning's text is made once per event, not on every pass of a looping state.
+                if (AnimationEventDispatcher.Dispatch(SceneObject, ev, this) == 0 && (_unreceived ??= new()).Add(ev))
                     Warn($"animation event {ev.FunctionName} of state {state.Name} has no receiver");
                 if (l.Activation != activation || IsDestroyed || !ReferenceEquals(state.Layer.Controller, _controller)) return;
             }
@@ -376,6 +377,8 @@ public sealed class Animator : Component
         }
         return i;
     }
+
+    private HashSet<AnimationEvent>? _unreceived;
 
     private void Warn(string message)
     {

@@ -28,6 +28,12 @@ public sealed class GameEngine : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double due)> _timedDestroys = new();
     private readonly List<EngineSystem> _systems = new();
+    private readonly List<List<Component>> _contactBuffers = new();
+    // Scratch lists for walking trees and copying component lists; activation and destruction nest
+    // (a creation or destroy call may switch on or destroy other objects), so lists are lent and given back.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+    private int _contactDepth;
     private long _nextId;
     private int _buildDepth;
     private bool _listsDirty;
@@ -271,15 +277,44 @@ public sealed class GameEngine : IDisposable
 
     internal void ActivateTree(SceneObject root)
     {
-        foreach (var o in root.SelfAndDescendants())
+        var tree = RentObjects();
+        var components = RentComponents();
+        try
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray())
+            root.CollectSelfAndDescendants(tree);
+            foreach (var o in tree)
             {
-                if (c.pendingLife || c.IsDestroyed) continue;
-                BringToLife(c);
+                if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+                components.Clear();
+                foreach (var c in o.Components) components.Add(c);
+                foreach (var c in components)
+                {
+                    if (c.pendingLife || c.IsDestroyed) continue;
+                    BringToLife(c);
+                }
             }
         }
+        finally
+        {
+            Return(tree);
+            Return(components);
+        }
+    }
+
+    private List<SceneObject> RentObjects() => _spareObjectLists.TryPop(out var l) ? l : new List<SceneObject>();
+
+    private List<Component> RentComponents() => _spareComponentLists.TryPop(out var l) ? l : new List<Component>();
+
+    private void Return(List<SceneObject> l)
+    {
+        l.Clear();
+        _spareObjectLists.Push(l);
+    }
+
+    private void Return(List<Component> l)
+    {
+        l.Clear();
+        _spareComponentLists.Push(l);
     }
 
     internal void DeactivateTree(SceneObject root) => DisableTree(root, stopRoutines: true);
@@ -319,7 +354,9 @@ public sealed class GameEngine : IDisposable
 
     private void DisableTree(SceneObject obj, bool stopRoutines)
     {
-        foreach (var c in obj.Components.ToArray())
+        var components = RentComponents();
+        foreach (var c in obj.Components) components.Add(c);
+        foreach (var c in components)
         {
             if (c.enableCalled)
             {
@@ -327,11 +364,15 @@ public sealed class GameEngine : IDisposable
                 Call(c, static x => x.OnDisable(), "OnDisable");
             }
         }
+        Return(components);
         if (stopRoutines) Routines.StopAllOf(obj);
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = RentObjects();
+        foreach (var child in obj.Transform.Children) children.Add(child.SceneObject);
+        foreach (var child in children)
         {
-            if (child.SceneObject.ActiveSelf) DisableTree(child.SceneObject, stopRoutines);
+            if (child.ActiveSelf) DisableTree(child, stopRoutines);
         }
+        Return(children);
     }
 
     private static void Call(Component c, Action<Component> call, string what)
@@ -367,16 +408,28 @@ public sealed class GameEngine : IDisposable
     {
         if (obj.IsDestroyed) return;
         if (obj.ActiveInHierarchy) DisableTree(obj, stopRoutines: true);
-        var all = obj.SelfAndDescendants().ToList();
-        foreach (var o in all)
+        var all = RentObjects();
+        var components = RentComponents();
+        try
         {
-            foreach (var c in o.Components.ToArray()) DestroyComponentCore(c, alreadyDisabled: true);
+            obj.CollectSelfAndDescendants(all);
+            foreach (var o in all)
+            {
+                components.Clear();
+                foreach (var c in o.Components) components.Add(c);
+                foreach (var c in components) DestroyComponentCore(c, alreadyDisabled: true);
+            }
+            foreach (var o in all)
+            {
+                o.IsDestroyed = true;
+                Routines.StopAllOf(o);
+                foreach (var s in _systems) s.OnObjectDestroyed(o);
+            }
         }
-        foreach (var o in all)
+        finally
         {
-            o.IsDestroyed = true;
-            Routines.StopAllOf(o);
-            foreach (var s in _systems) s.OnObjectDestroyed(o);
+            Return(all);
+            Return(components);
         }
         obj.Transform.DetachFromParentForDestroy();
         _listsDirty = true;
@@ -422,15 +475,19 @@ public sealed class GameEngine : IDisposable
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
+                var comps = RentComponents();
+                comps.AddRange(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
                 foreach (var c in comps) DestroyComponentCore(c, alreadyDisabled: false);
+                Return(comps);
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
+                var objs = RentObjects();
+                objs.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
                 foreach (var o in objs) DestroyImmediate(o);
+                Return(objs);
             }
         }
     }
@@ -612,10 +669,24 @@ public sealed class GameEngine : IDisposable
     public void DeliverContact(SceneObject receiver, Contact contact)
     {
         if (receiver.IsDestroyed) return;
-        foreach (var c in receiver.Components.ToArray())
+        // A handler may add or remove components, and may remove another object whose notice comes
+        // next: the components are copied first, into a buffer kept for each nesting depth.
+        if (_contactDepth == _contactBuffers.Count) _contactBuffers.Add(new List<Component>());
+        var components = _contactBuffers[_contactDepth++];
+        try
         {
-            if ((c.callbacks & ComponentCallbacks.CONTACT) == 0 || c.IsDestroyed || !c.enableCalled) continue;
-            Call(c, x => x.OnContactBegin(contact), "OnContactBegin");
+            foreach (var c in receiver.Components) components.Add(c);
+            foreach (var c in components)
+            {
+                if ((c.callbacks & ComponentCallbacks.CONTACT) == 0 || c.IsDestroyed || !c.enableCalled) continue;
+                try { c.OnContactBegin(contact); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name}.OnContactBegin on {c.SceneObjectOrNull?.Name} failed: {e}"); }
+            }
+        }
+        finally
+        {
+            components.Clear();
+            _contactDepth--;
         }
     }
 

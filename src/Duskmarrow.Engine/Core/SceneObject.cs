@@ -158,6 +158,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Adds this object and its descendants to <paramref name="into"/>, in the order of <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (var child in Transform.Children) child.SceneObject.CollectSelfAndDescendants(into);
+    }
+
     public override string ToString() => Name;
 
     // ---- static helpers -------------------------------------------------------------

@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly ContactTracker _tracker = new();
     private readonly ContinuousSweep _sweep = new();
     private readonly HashSet<Rigidbody> _restored = new();
+    // The notices of the step being delivered: handlers may start the next step's notices.
+    private readonly List<ContactNotice> _delivering = new();
     private readonly Action<Rigidbody> _writeBack;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<RaycastHit> _rayHits = new();
@@ -117,7 +119,9 @@ public sealed class PhysicsWorld : EngineSystem
             c = a.Key.High.CompareTo(b.Key.High);
             return c != 0 ? c : a.IsTrigger.CompareTo(b.IsTrigger);
         });
-        var pending = notices.ToArray();
+        var pending = _delivering;
+        pending.Clear();
+        pending.AddRange(notices);
         foreach (var n in pending)
         {
             // A frame below the fixed rate runs several steps: an object a handler removed in an earlier
@@ -131,6 +135,7 @@ public sealed class PhysicsWorld : EngineSystem
             DeliverTo(n.Second.Collider, n.First.Collider, n.Points, n.IsTrigger, n.SecondVelocity - n.FirstVelocity);
         }
         RestoreIgnoredFastBodies(pending, dt);
+        pending.Clear();
     }
 
     private static bool MarkedForRemoval(Collider c)
@@ -153,7 +158,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// A fast body whose contact handler ignored the pair it just touched (a bullet meeting the player)
     /// carries on as if the contact had not happened.
     /// </summary>
-    private void RestoreIgnoredFastBodies(ContactNotice[] notices, float dt)
+    private void RestoreIgnoredFastBodies(List<ContactNotice> notices, float dt)
     {
         foreach (var n in notices)
         {

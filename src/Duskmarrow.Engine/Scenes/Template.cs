@@ -12,6 +12,9 @@ public sealed class Template
 {
     private readonly Func<SceneObject> _build;
 
+    // Trees made ahead (switched off) for the placed Instantiate to hand out, oldest first.
+    private readonly Queue<SceneObject> _stock = new();
+
     public Template(string name, Func<SceneObject> build)
     {
         Name = name;
@@ -31,6 +34,12 @@ public sealed class Template
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var engine = GameEngine.Require();
+        if (parent == null && TakeStocked(engine) is { } stocked)
+        {
+            stocked.Transform.SetPositionAndRotation(position, rotation);
+            stocked.SetActive(true);
+            return stocked;
+        }
         using (engine.BeginBuild())
         {
             var root = _build();
@@ -38,6 +47,62 @@ public sealed class Template
             root.Transform.SetPositionAndRotation(position, rotation);
             return root;
         }
+    }
+
+    /// <summary>
+    /// Makes the tree switched off, to be placed and switched on later: none of its creation or enable
+    /// calls runs until then, so switching it on behaves as a fresh instance would while the building
+    /// (and what it allocates) happens ahead, e.g. at a level's load instead of in a play frame.
+    /// </summary>
+    public SceneObject Prepare()
+    {
+        var engine = GameEngine.Require();
+        using (engine.BeginBuild())
+        {
+            var root = _build();
+            root.SetActive(false);
+            return root;
+        }
+    }
+
+    /// <summary>Trees made ahead and not yet handed out (some may have gone with their scene).</summary>
+    public int StockCount => _stock.Count;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> trees ahead, switched off, for <see cref="Instantiate(Vector3, Quaternion, Transform?)"/>
+    /// at the root to hand out in order instead of building one in the frame that asks. Trees made ahead for an
+    /// earlier scene or engine are dropped first. Returns the first tree made (to read what it refers to), or null.
+    /// </summary>
+    public SceneObject? Stock(int count)
+    {
+        ClearStock();
+        SceneObject? first = null;
+        for (int i = 0; i < count; i++)
+        {
+            var obj = Prepare();
+            first ??= obj;
+            _stock.Enqueue(obj);
+        }
+        return first;
+    }
+
+    /// <summary>Removes the trees made ahead that were not handed out.</summary>
+    public void ClearStock()
+    {
+        while (_stock.TryDequeue(out var obj))
+        {
+            if (!obj.IsDestroyed && ReferenceEquals(obj.Engine, GameEngine.Current)) SceneObject.Destroy(obj);
+        }
+    }
+
+    private SceneObject? TakeStocked(GameEngine engine)
+    {
+        while (_stock.TryDequeue(out var obj))
+        {
+            // A tree of an unloaded scene or of another engine is gone; one switched on by hand is in use.
+            if (!obj.IsDestroyed && ReferenceEquals(obj.Engine, engine) && !obj.ActiveSelf) return obj;
+        }
+        return null;
     }
 
     /// <summary>

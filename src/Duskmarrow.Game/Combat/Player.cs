@@ -75,6 +75,7 @@ public sealed class Player : Component
         if (uiManager != null) uiManager.weaponScript = controller;
         if (LevelTally.Current is { weapon: < 0 } tally) tally.weapon = currentWeaponIndex;
         controller.InitWeapon(weapon, level.grenadesCount);
+        WeaponStock.Prepare(controller, weapon, level.grenadesCount);
     }
 
     public void PlayerDied()

@@ -58,6 +58,9 @@ public sealed class LevelManager : Component
 
     private Routine? _spawning;
 
+    /// <summary>Zombies built at the level's load, switched off, by template; taken in build order.</summary>
+    private readonly Dictionary<Template, Queue<SceneObject>> _prepared = new();
+
     protected override void Awake() =>
         Singleton.Claim(_instance, this, TakeoverMode.DESTROY_OBJECT, persist: true);
 
@@ -99,6 +102,7 @@ public sealed class LevelManager : Component
         _currentObjectsIndex = 0;
         _zombies.Clear();
         foreach (var prop in level.props) PlaceProp(prop, level);
+        PrepareZombies(level);
         StopRoutine(_spawning);
         _spawning = StartRoutine(SpawnZombies(level));
     }
@@ -138,8 +142,16 @@ public sealed class LevelManager : Component
             return;
         }
         var position = OnWalkableGround(new Vector3(basePosition.X + sideways, _defaultYposition, basePosition.Z));
-        var obj = zombie.prefab.Instantiate(position, camera.LocalRotation);
-        obj.SetActive(false);
+        var obj = TakePrepared(zombie.prefab);
+        if (obj != null)
+        {
+            obj.Transform.SetPositionAndRotation(position, camera.LocalRotation);
+        }
+        else
+        {
+            obj = zombie.prefab.Instantiate(position, camera.LocalRotation);
+            obj.SetActive(false);
+        }
         var enemy = obj.GetComponent<Enemy>();
         if (enemy == null) Log.Error($"template {zombie.prefab.Name} has no Enemy component");
         else enemy.InitEnemy(zombie, _gameManager!.player!);
@@ -170,6 +182,50 @@ public sealed class LevelManager : Component
     {
         StopRoutine(_spawning);
         _spawning = null;
+    }
+
+    /// <summary>
+    /// Builds, switched off, the zombies the level will place: a zombie built in a wave costs tens of
+    /// kilobytes and a wave places several in one frame. Which kind comes next is drawn at the spawn,
+    /// evenly over the level's list, so each kind gets its expected count and three standard deviations
+    /// more (never more than the level's total); a run that draws a kind beyond that builds the rest then.
+    /// </summary>
+    private void PrepareZombies(LevelScriptableObject level)
+    {
+        foreach (var queue in _prepared.Values)
+        {
+            foreach (var left in queue) SceneObject.Destroy(left);
+        }
+        _prepared.Clear();
+        int entries = level.zombies.Length;
+        foreach (var zombie in level.zombies)
+        {
+            if (zombie.prefab == null || _prepared.ContainsKey(zombie.prefab)) continue;
+            int count = PreparedCount(level.totalZombieCount, level.zombies.Count(z => z.prefab == zombie.prefab), entries);
+            var queue = new Queue<SceneObject>(count);
+            for (int i = 0; i < count; i++) queue.Enqueue(zombie.prefab.Prepare());
+            _prepared.Add(zombie.prefab, queue);
+        }
+    }
+
+    /// <summary>How many of a kind to build for <paramref name="total"/> draws when <paramref name="share"/> of <paramref name="entries"/> are that kind.</summary>
+    public static int PreparedCount(int total, int share, int entries)
+    {
+        if (total <= 0 || share <= 0 || entries <= 0) return 0;
+        double p = Math.Min(1.0, (double)share / entries);
+        double expected = total * p;
+        int count = (int)Math.Ceiling(expected + 3.0 * Math.Sqrt(expected * (1.0 - p))) + 1;
+        return Math.Min(total, count);
+    }
+
+    private SceneObject? TakePrepared(Template prefab)
+    {
+        if (!_prepared.TryGetValue(prefab, out var queue)) return null;
+        while (queue.TryDequeue(out var obj))
+        {
+            if (obj.IsAlive()) return obj;
+        }
+        return null;
     }
 
     private void PlaceProp(PropScriptableObject prop, LevelScriptableObject level)

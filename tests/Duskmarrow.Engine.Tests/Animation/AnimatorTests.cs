@@ -142,6 +142,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Events_reach_their_receivers_without_allocating_once_looked_up()
+    {
+        // A short loop fires several events a frame: an int argument, a float one the receiver does not
+        // take (it gets the method without one) and one with no argument.
+        var c = new AnimatorController("Busy");
+        c.AddLayer("Base").AddState("Walk", new PoseClip("Walk", 0.05f, loop: true))
+            .AddEvent(0f, "Footstep", 1)
+            .AddEvent(0.02f, "Attack")
+            .AddEvent(0.04f, "Attack", 0.5f);
+        using var host = new GameHost();
+        var rig = new AnimationRig(c);
+        host.StepSeconds(0.5f);
+        rig.Receiver.steps.Capacity = 4096;
+        int attacks = rig.Receiver.attacks;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepSeconds(1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Receiver.attacks - attacks >= 30, $"{rig.Receiver.attacks - attacks} attack events");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Event_argument_reaches_the_method_that_takes_it_and_a_missing_receiver_is_logged_once()
     {
         var c = new AnimatorController("Steps");

@@ -82,7 +82,8 @@ public sealed class LevelSceneBlastTests
         spawn.Position = new Vector3(0f, GROUND + 1.8f, 0f);
         spawn.Rotation = Rot.Euler(30f, 0f, 0f);
         WeaponEffects.FireBullet(BulletTemplates.Bullet, spawn, 10, 400f);
-        var bullet = run.Host.Engine.Objects.Last(o => o.Name == BulletTemplates.BULLET);
+        // The level makes the weapon's bullets ahead, switched off: the one fired is the one switched on.
+        var bullet = run.Host.Engine.Objects.Last(o => o.Name == BulletTemplates.BULLET && o.ActiveInHierarchy);
         double fired = run.Host.Engine.Time.TimeAsDouble;
 
         // Pitched 30 degrees down from the eye, it meets the ground some three units ahead within the
@@ -118,6 +119,7 @@ public sealed class LevelSceneBlastTests
     private static Vector3 Centre(List<Enemy> zombies) =>
         zombies.Aggregate(Vector3.Zero, (sum, z) => sum + z.Transform.Position) / zombies.Count;
 
+    // Objects in play: those made ahead for the weapon wait switched off.
     private static int Count(LevelRunFixture run, string name) =>
-        run.Host.Engine.Objects.Count(o => !o.IsDestroyed && o.Name == name);
+        run.Host.Engine.Objects.Count(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == name);
 }
