@@ -292,6 +292,8 @@ internal sealed class DesktopApp
     private bool WriteReport(GameHost host, string scene, int seed, BackendConnection? backend)
     {
         if (_options.Report == null) return true;
+        // A hit or shot after the run's last frame-end read still belongs in the report.
+        if (RunStats.Instance is { } stats && stats.IsAlive()) stats.Refresh();
         var report = new RunReport
         {
             // The scene asked for (a level goes through the boot scene's login first), and where the run ended.

@@ -4,7 +4,7 @@ namespace Duskmarrow.Engine.Audio;
 /// A state-variable filter (trapezoidal form) whose cutoff may change every sample without blowing up,
 /// giving low-, band- and high-pass outputs at once.
 /// </summary>
-internal struct SynthFilter
+public struct SynthFilter
 {
     private readonly float _sampleRate;
     private float _ic1;

@@ -4,7 +4,7 @@ namespace Duskmarrow.Engine.Audio;
 /// White noise from its own seed, so that a synthesized sound is the same on every run and making
 /// sounds never draws from the game's random source.
 /// </summary>
-internal struct SynthNoise
+public struct SynthNoise
 {
     private uint _state;
 

@@ -9,11 +9,9 @@ namespace Duskmarrow.Engine.Rendering;
 /// <see cref="CullingMask"/>. The main camera draws the world, a second one with a higher depth and a
 /// depth-only clear draws the first-person weapon over it with its own field of view.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : RenderComponent
 {
     public const string MAIN_CAMERA_TAG = "MainCamera";
-
-    private bool _registered;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -94,17 +92,7 @@ public sealed class Camera : Component
         return (Transform.Position, dir);
     }
 
-    protected internal override void OnEnable()
-    {
-        if (_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        if (!_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

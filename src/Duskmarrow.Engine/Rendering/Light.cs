@@ -7,10 +7,8 @@ namespace Duskmarrow.Engine.Rendering;
 /// A light that shines while enabled and active: muzzle flashes and explosions are short-lived point
 /// lights; a directional light replaces the moon of the render settings.
 /// </summary>
-public sealed class Light : Component
+public sealed class Light : RenderComponent
 {
-    private bool _registered;
-
     public LightType Type { get; set; } = LightType.POINT;
 
     public Color Color { get; set; } = Color.White;
@@ -20,17 +18,7 @@ public sealed class Light : Component
     /// <summary>Distance at which a point light has faded out, in units.</summary>
     public float Range { get; set; } = 10f;
 
-    protected internal override void OnEnable()
-    {
-        if (_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        if (!_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

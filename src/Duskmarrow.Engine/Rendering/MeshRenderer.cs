@@ -6,10 +6,8 @@ namespace Duskmarrow.Engine.Rendering;
 /// Draws a mesh with a material at its object's world placement while the component is enabled and
 /// its object active. The object's layer decides which cameras see it.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : RenderComponent
 {
-    private bool _registered;
-
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
@@ -31,17 +29,7 @@ public sealed class MeshRenderer : Component
         set => Enabled = value;
     }
 
-    protected internal override void OnEnable()
-    {
-        if (_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        if (!_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

@@ -11,13 +11,12 @@ namespace Duskmarrow.Engine.Rendering;
 /// their life. Emission is by rate while playing, by a burst when play starts, or by
 /// <see cref="Emit"/> from code. Every random number comes from the engine's random source.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : RenderComponent
 {
     private const float GRAVITY = 9.81f;
 
     private Particle[] _particles = new Particle[64];
     private int _count;
-    private bool _registered;
     private float _playTime;
     private float _emitDebt;
 
@@ -184,19 +183,9 @@ public sealed class ParticleEmitter : Component
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnEnable()
-    {
-        if (_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        if (!_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 

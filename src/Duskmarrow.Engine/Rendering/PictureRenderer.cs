@@ -8,10 +8,8 @@ namespace Duskmarrow.Engine.Rendering;
 /// Draws a <see cref="Graphics.Picture"/>: reticles on scope lenses (in the world, on the weapon
 /// layer) or overlays such as the scope's view (on the screen).
 /// </summary>
-public sealed class PictureRenderer : Component
+public sealed class PictureRenderer : RenderComponent
 {
-    private bool _registered;
-
     public Picture? Picture { get; set; }
 
     /// <summary>Multiplies the picture's colours.</summary>
@@ -56,17 +54,7 @@ public sealed class PictureRenderer : Component
         return (center - size * 0.5f, size);
     }
 
-    protected internal override void OnEnable()
-    {
-        if (_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        if (!_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

@@ -6,23 +6,11 @@ namespace Duskmarrow.Engine.Rendering;
 /// Gives a scene its <see cref="RenderEnvironment"/>: put one on an object of the scene; it goes with
 /// the scene. With several enabled, the one enabled last wins.
 /// </summary>
-public sealed class RenderSettings : Component
+public sealed class RenderSettings : RenderComponent
 {
-    private bool _registered;
-
     public RenderEnvironment Environment { get; set; } = new();
 
-    protected internal override void OnEnable()
-    {
-        if (_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void AddTo(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        if (!_registered) return;
-        RenderWorld.Of(SceneObject.Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void RemoveFrom(RenderWorld world) => world.Remove(this);
 }

@@ -20,21 +20,21 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _bolt = new(() => SoundSynth.Slide(SlideSettings.BoltAction, "bolt"));
     private static readonly Lazy<AudioClip> _empty = new(() => SoundSynth.EmptyClick("empty"));
     private static readonly Lazy<AudioClip> _uiClick = new(() => SoundSynth.UiClick("ui click"));
-    private static readonly Lazy<AudioClip> _grenade = new(() => SoundSynth.Explosion(ExplosionSettings.Grenade, "grenade explosion"));
-    private static readonly Lazy<AudioClip> _barrel = new(() => SoundSynth.Explosion(ExplosionSettings.Barrel, "barrel explosion"));
-    private static readonly Lazy<AudioClip> _bodyHit = new(() => SoundSynth.Impact(ImpactSettings.BodyHit, "body hit"));
-    private static readonly Lazy<AudioClip> _ricochet = new(() => SoundSynth.Impact(ImpactSettings.Ricochet, "ricochet"));
+    private static readonly Lazy<AudioClip> _grenade = new(() => GameSynth.Explosion(ExplosionSettings.Grenade, "grenade explosion"));
+    private static readonly Lazy<AudioClip> _barrel = new(() => GameSynth.Explosion(ExplosionSettings.Barrel, "barrel explosion"));
+    private static readonly Lazy<AudioClip> _bodyHit = new(() => GameSynth.Impact(ImpactSettings.BodyHit, "body hit"));
+    private static readonly Lazy<AudioClip> _ricochet = new(() => GameSynth.Impact(ImpactSettings.Ricochet, "ricochet"));
     private static readonly Lazy<AudioClip[]> _groans = new(() => new[]
     {
-        SoundSynth.Groan(41, "groan 1"), SoundSynth.Groan(43, "groan 2"), SoundSynth.Groan(47, "groan 3"),
+        GameSynth.Groan(41, "groan 1"), GameSynth.Groan(43, "groan 2"), GameSynth.Groan(47, "groan 3"),
     });
     private static readonly Lazy<AudioClip[]> _attacks = new(() => new[]
     {
-        SoundSynth.Snarl(42, "snarl 1"), SoundSynth.ZombieVoice(ZombieVoiceSettings.Lunge, "lunge"),
+        GameSynth.Snarl(42, "snarl 1"), GameSynth.ZombieVoice(ZombieVoiceSettings.Lunge, "lunge"),
     });
     private static readonly Lazy<AudioClip[]> _pains = new(() => new[]
     {
-        SoundSynth.ZombieVoice(ZombieVoiceSettings.Pain, "pain 1"), SoundSynth.ZombieVoice(ZombieVoiceSettings.Pain with { Seed = 57 }, "pain 2"),
+        GameSynth.ZombieVoice(ZombieVoiceSettings.Pain, "pain 1"), GameSynth.ZombieVoice(ZombieVoiceSettings.Pain with { Seed = 57 }, "pain 2"),
     });
 
     /// <summary>

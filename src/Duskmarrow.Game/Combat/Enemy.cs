@@ -7,6 +7,8 @@ using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Weapons;
 
 namespace Duskmarrow.Game.Combat;
@@ -24,7 +26,6 @@ public sealed class Enemy : Component
     public const string HIT = "Hit";
     public const string DYING = "Dying";
     public const string IDLE = "Idle";
-    public const string BULLET_TAG = "Bullet";
 
     /// <summary>How close the zombie has to be to strike.</summary>
     public const float ATTACK_RANGE = 2.5f;
@@ -93,7 +94,7 @@ public sealed class Enemy : Component
         if (_animator != null && animatorControllers.Length > 0)
             _animator.RuntimeController = animatorControllers[Rng.Range(0, animatorControllers.Length)];
         _audioSource = GetComponent<AudioSource>();
-        if (_audioSource != null) _audioSource.volume = Settings.GetInt("sound_setting", 1);
+        if (_audioSource != null) _audioSource.volume = Settings.GetInt(GameSettings.SOUND_SETTING, 1);
         StartRoutine(SetWalking());
     }
 
@@ -113,13 +114,14 @@ public sealed class Enemy : Component
 
     protected override void OnContactBegin(Contact contact)
     {
-        if (!contact.Other.CompareTag(BULLET_TAG) || isDead) return;
+        if (!contact.Other.CompareTag(GameTags.BULLET) || isDead) return;
         var bullet = contact.Other.GetComponent<BulletScript>();
         if (bullet != null) TakeDamage(bullet.damage);
     }
 
     public void TakeDamage(int damage)
     {
+        LevelTally.Current?.NoteHit(_health, _health - damage);
         _health -= damage;
         if (_health <= 0 && !isDead)
         {

@@ -73,6 +73,7 @@ public sealed class Player : Component
             return;
         }
         if (uiManager != null) uiManager.weaponScript = controller;
+        if (LevelTally.Current is { weapon: < 0 } tally) tally.weapon = currentWeaponIndex;
         controller.InitWeapon(weapon, level.grenadesCount);
     }
 

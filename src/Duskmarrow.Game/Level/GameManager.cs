@@ -7,6 +7,7 @@ using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Results;
 
 namespace Duskmarrow.Game.Level;
@@ -18,8 +19,6 @@ namespace Duskmarrow.Game.Level;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string SOUND_SETTING = "sound_setting";
-
     public enum GameState
     {
         STARTED = 0,
@@ -59,6 +58,11 @@ public sealed class GameManager : Component
 
     private bool _warnedNoAmbience;
 
+    /// <summary>The figures of this manager's level, handed on to whoever reports the run.</summary>
+    public LevelTally Tally { get; } = new();
+
+    protected override void Awake() => LevelTally.Current = Tally;
+
     protected override void OnEnable()
     {
         Head.OnHeadshotGot += OnHeadshotGot;
@@ -86,7 +90,7 @@ public sealed class GameManager : Component
             _levelToLoadCache = levels.GetLevelToLoad();
             levels.LoadLevelAtIndex(_levelToLoadCache);
         }
-        float volume = Settings.GetInt(SOUND_SETTING, 1);
+        float volume = Settings.GetInt(GameSettings.SOUND_SETTING, 1);
         foreach (var source in audioSources) source.volume = volume;
     }
 
@@ -105,16 +109,22 @@ public sealed class GameManager : Component
 
     public void OnZombieDied()
     {
+        Tally.kills++;
         _deadZombiesCount++;
         player?.OnZombieKilled();
         if (_deadZombiesCount == _totalZombiesCount) OnGameEnded();
     }
 
-    public void OnHeadshotGot() => _headshotsCount++;
+    public void OnHeadshotGot()
+    {
+        Tally.headshots++;
+        _headshotsCount++;
+    }
 
     public void OnPlayerDied()
     {
         currentState = GameState.GAME_OVER;
+        Tally.End(lost: true, SceneObject.Engine.Time.TimeSeconds);
         _onGameOver.Value?.Invoke();
         _deadZombiesCount = 0;
         _headshotsCount = 0;
@@ -127,6 +137,7 @@ public sealed class GameManager : Component
     public void OnGameEnded()
     {
         currentState = GameState.GAME_OVER;
+        Tally.End(lost: false, SceneObject.Engine.Time.TimeSeconds);
         _onGameOver.Value?.Invoke();
         var results = GameOverManager.Instance;
         if (results == null) Log.Error("GameManager: there is no GameOverManager to take the win");
@@ -134,6 +145,16 @@ public sealed class GameManager : Component
         _deadZombiesCount = 0;
         _headshotsCount = 0;
         _totalZombiesCount = 0;
+    }
+
+    // Measured after the frame's movement, over the zombies this level placed.
+    protected override void LateUpdate()
+    {
+        if (Tally.Ended || player == null || LevelManager.Instance is not { } levels) return;
+        foreach (var enemy in levels.Zombies)
+        {
+            if (enemy.IsAlive() && !enemy.isDead && enemy.GetHealth() > 0) Tally.NoteApproach(enemy.Transform.Position, player.Transform.Position);
+        }
     }
 
     /// <summary>Plays a random clip on each source in turn, 1 to 2.5 s apart, until the level is over.</summary>

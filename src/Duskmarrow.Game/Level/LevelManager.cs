@@ -45,6 +45,11 @@ public sealed class LevelManager : Component
     /// <summary>Every prop and zombie placed in the current level, in placement order.</summary>
     public SceneObject?[] levelObjects = [];
 
+    private readonly List<Enemy> _zombies = new();
+
+    /// <summary>The zombies placed in the current level, in placement order.</summary>
+    public IReadOnlyList<Enemy> Zombies => _zombies;
+
     private Camera? _mainCamera;
 
     private GameManager? _gameManager;
@@ -92,6 +97,7 @@ public sealed class LevelManager : Component
         // Every level is built from the first slot: the list has room for exactly this level's objects,
         // and an instance that builds a second level must not run past its end.
         _currentObjectsIndex = 0;
+        _zombies.Clear();
         foreach (var prop in level.props) PlaceProp(prop, level);
         StopRoutine(_spawning);
         _spawning = StartRoutine(SpawnZombies(level));
@@ -140,6 +146,8 @@ public sealed class LevelManager : Component
         obj.Transform.LookAt(camera.Position, Vector3.UnitY);
         obj.SetActive(true);
         Store(obj);
+        if (enemy != null) _zombies.Add(enemy);
+        _gameManager!.Tally.zombiesSpawned++;
     }
 
     /// <summary>

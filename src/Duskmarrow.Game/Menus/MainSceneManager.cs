@@ -10,6 +10,7 @@ using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Options;
 
 namespace Duskmarrow.Game.Menus;
 
@@ -21,7 +22,6 @@ namespace Duskmarrow.Game.Menus;
 public sealed class MainSceneManager : Component
 {
     public const string GAME_SCENE = "GameScene";
-    public const string SOUND_SETTING = "sound_setting";
     public const int ENERGY_PRICE = 100;
     public const int ENERGY_AMOUNT = 5;
     public const float SHOW_HIDE_DELAY = 0.3f;
@@ -89,7 +89,7 @@ public sealed class MainSceneManager : Component
     {
         SceneObject.Engine.Input.PointerLocked = false;
         // Set without the change notice: showing the stored setting is not a change to store again.
-        soundToggle?.SetIsOnWithoutNotify(Settings.GetInt(SOUND_SETTING, 1) == 1);
+        soundToggle?.SetIsOnWithoutNotify(Settings.GetInt(GameSettings.SOUND_SETTING, 1) == 1);
         var wallet = CoinsManager.Instance;
         if (wallet == null) Log.Error("MainSceneManager: there is no wallet; the balances show 0");
         OnCoinsUpdated(wallet?.GetCoins() ?? 0);
@@ -203,7 +203,7 @@ public sealed class MainSceneManager : Component
 
     public void OnSoundToggleChecked()
     {
-        Settings.SetInt(SOUND_SETTING, soundToggle != null && soundToggle.isOn ? 1 : 0);
+        Settings.SetInt(GameSettings.SOUND_SETTING, soundToggle != null && soundToggle.isOn ? 1 : 0);
         if (!Settings.Save()) Log.Warning("MainSceneManager: the sound setting could not be written; it holds for this run");
     }
 

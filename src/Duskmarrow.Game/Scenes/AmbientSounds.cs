@@ -1,4 +1,5 @@
 using Duskmarrow.Engine.Audio;
+using Duskmarrow.Game.Art;
 
 namespace Duskmarrow.Game.Scenes;
 
@@ -7,10 +8,10 @@ public static class AmbientSounds
 {
     private static readonly Lazy<AudioClip[]> All = new(() =>
     [
-        SoundSynth.Groan(141, "ambient-groan-1"),
-        SoundSynth.Groan(142, "ambient-groan-2"),
-        SoundSynth.Snarl(143, "ambient-snarl"),
-        SoundSynth.Groan(144, "ambient-groan-3"),
+        GameSynth.Groan(141, "ambient-groan-1"),
+        GameSynth.Groan(142, "ambient-groan-2"),
+        GameSynth.Snarl(143, "ambient-snarl"),
+        GameSynth.Groan(144, "ambient-groan-3"),
     ]);
 
     public static AudioClip[] Clips => All.Value;

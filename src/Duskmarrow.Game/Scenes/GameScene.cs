@@ -81,7 +81,7 @@ public static class GameScene
         });
 
         // The player stands under the camera; zombies walk to this spot and strike within 2.5 units of it.
-        var playerObject = new SceneObject("Player") { Tag = "Player" };
+        var playerObject = new SceneObject("Player") { Tag = GameTags.PLAYER };
         playerObject.Transform.Position = new Vector3(0f, GROUND_Y + 1.6f, 0f);
         var player = playerObject.AddComponent<Player>(p =>
         {

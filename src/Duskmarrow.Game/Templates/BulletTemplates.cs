@@ -6,6 +6,7 @@ using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Art;
 using Duskmarrow.Game.Art.Weapons;
+using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Weapons;
 
 namespace Duskmarrow.Game.Templates;
@@ -43,7 +44,7 @@ public static class BulletTemplates
 
     private static SceneObject Build(string name, float radius, float lifetime, float tracerScale)
     {
-        var root = new SceneObject(name) { Tag = BulletScript.BULLET_TAG };
+        var root = new SceneObject(name) { Tag = GameTags.BULLET };
         ArtObjects.Create("Tracer", ProjectileMeshes.Bullet, Tracer, root.Transform, localScale: new Vector3(1f, 1f, tracerScale));
         root.AddComponent<SphereCollider>(c => c.Radius = radius);
         root.AddComponent<Rigidbody>(b =>

@@ -8,6 +8,7 @@ using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Art;
 using Duskmarrow.Game.Art.Weapons;
+using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Weapons;
 
@@ -48,7 +49,7 @@ public static class ExplosivePropsTemplates
     {
         var root = new SceneObject(EXPLOSIVE_BARREL);
         var model = Grounded(root, radius: 0.35f);
-        var barrel = new SceneObject("Barrel", model.Transform) { Tag = ExplosionSphere.EXPLOSIVE_BARREL_TAG };
+        var barrel = new SceneObject("Barrel", model.Transform) { Tag = GameTags.EXPLOSIVE_BARREL };
         barrel.Transform.LocalPosition = new Vector3(0f, BARREL_HEIGHT * 0.5f, 0f);
         ArtObjects.Create("Mesh", PropMeshes.Barrel, parent: barrel.Transform, localPosition: new Vector3(0f, -BARREL_HEIGHT * 0.5f, 0f));
         barrel.AddComponent<CapsuleCollider>(c =>
@@ -69,7 +70,7 @@ public static class ExplosivePropsTemplates
     {
         var root = new SceneObject(GAS_TANK);
         var model = Grounded(root, radius: 0.3f);
-        var tank = new SceneObject("Tank", model.Transform) { Tag = ExplosionSphere.GAS_TANK_TAG };
+        var tank = new SceneObject("Tank", model.Transform) { Tag = GameTags.GAS_TANK };
         tank.Transform.LocalPosition = new Vector3(0f, TANK_HEIGHT * 0.5f, 0f);
         ArtObjects.Create("Mesh", PropMeshes.GasTank, parent: tank.Transform, localPosition: new Vector3(0f, -TANK_HEIGHT * 0.5f, 0f));
         tank.AddComponent<CapsuleCollider>(c =>
@@ -121,7 +122,7 @@ public static class ExplosivePropsTemplates
             c.Center = new Vector3(0f, 0.9f, 0.05f);
         });
         // The tag, collider and behaviour belong together: blasts test the collider's object.
-        board.Tag = ExplosionSphere.TARGET_TAG;
+        board.Tag = GameTags.TARGET;
         var animator = target.AddComponent<Animator>(a => a.RuntimeController = _targetAnimation.Value);
         var sound = target.AddComponent<AudioSource>(a => a.clip = WeaponSounds.TargetFall);
         board.AddComponent<TargetScript>(t =>

@@ -1,4 +1,5 @@
 using Duskmarrow.Engine.Audio;
+using Duskmarrow.Game.Art;
 
 namespace Duskmarrow.Game.Templates;
 
@@ -27,13 +28,13 @@ public static class ZombieSounds
         var lunge = ZombieVoiceSettings.Lunge;
         set = (
             [
-                SoundSynth.ZombieVoice(pain with { Seed = seed + 1, BaseHz = pain.BaseHz * pitch }, $"{kind.TemplateName} pain 1"),
-                SoundSynth.ZombieVoice(pain with { Seed = seed + 2, BaseHz = pain.BaseHz * pitch * 1.1f, EndRatio = 0.5f }, $"{kind.TemplateName} pain 2"),
-                SoundSynth.Impact(ImpactSettings.BodyHit with { Seed = seed + 3 }, $"{kind.TemplateName} hit"),
+                GameSynth.ZombieVoice(pain with { Seed = seed + 1, BaseHz = pain.BaseHz * pitch }, $"{kind.TemplateName} pain 1"),
+                GameSynth.ZombieVoice(pain with { Seed = seed + 2, BaseHz = pain.BaseHz * pitch * 1.1f, EndRatio = 0.5f }, $"{kind.TemplateName} pain 2"),
+                GameSynth.Impact(ImpactSettings.BodyHit with { Seed = seed + 3 }, $"{kind.TemplateName} hit"),
             ],
             [
-                SoundSynth.ZombieVoice(snarl with { Seed = seed + 4, BaseHz = snarl.BaseHz * pitch }, $"{kind.TemplateName} snarl"),
-                SoundSynth.ZombieVoice(lunge with { Seed = seed + 5, BaseHz = lunge.BaseHz * pitch }, $"{kind.TemplateName} lunge"),
+                GameSynth.ZombieVoice(snarl with { Seed = seed + 4, BaseHz = snarl.BaseHz * pitch }, $"{kind.TemplateName} snarl"),
+                GameSynth.ZombieVoice(lunge with { Seed = seed + 5, BaseHz = lunge.BaseHz * pitch }, $"{kind.TemplateName} lunge"),
             ]);
         Sets[kind.TemplateName] = set;
         return set;

@@ -19,9 +19,6 @@ namespace Duskmarrow.Game.Templates;
 /// </summary>
 public static class ZombieTemplates
 {
-    public const string ZOMBIE_TAG = "Zombie";
-    public const string HEAD_TAG = "Head";
-
     /// <summary>The pivot at the feet that carries the figure; falls and lunges move it.</summary>
     public const string BODY = "Body";
 
@@ -42,7 +39,7 @@ public static class ZombieTemplates
         looksUsed.TryGetValue(kind.TemplateName, out int used);
         looksUsed[kind.TemplateName] = used + 1;
 
-        var root = new SceneObject(kind.TemplateName) { Tag = ZOMBIE_TAG };
+        var root = new SceneObject(kind.TemplateName) { Tag = GameTags.ZOMBIE };
         var figure = ArtObjects.Empty(BODY, root.Transform);
         figure.Transform.LocalScale = new Vector3(kind.Size);
         ZombieFigure.AddParts(figure, ZombieLook.Variant(kind.FirstLook + used % 3));
@@ -69,7 +66,7 @@ public static class ZombieTemplates
         }
 
         var head = figure.Transform.FindDeep(ZombieFigure.HEAD)!.SceneObject;
-        head.Tag = HEAD_TAG;
+        head.Tag = GameTags.HEAD;
         var zone = head.AddComponent<BoxCollider>();
         zone.Size = new Vector3(HEAD_ZONE_SIZE);
         zone.Center = ZombieFigure.HeadCenterAboveNeck;

@@ -15,13 +15,6 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 public sealed class BulletScript : Component
 {
-    public const string BULLET_TAG = "Bullet";
-    public const string PLAYER_TAG = "Player";
-    public const string GAS_TANK_TAG = "GasTank";
-    public const string EXPLOSIVE_BARREL_TAG = "ExplosiveBarrel";
-    public const string HEAD_TAG = "Head";
-    public const string ZOMBIE_TAG = "Zombie";
-
     /// <summary>Damage of this bullet; the firing weapon overwrites it right after creation.</summary>
     public int damage = 50;
 
@@ -46,19 +39,19 @@ public sealed class BulletScript : Component
         else StartRoutine(DestroyTimer());
 
         var other = contact.Other;
-        if (other.CompareTag(PLAYER_TAG) && contact.OtherCollider is Collider otherCollider && contact.OwnCollider is Collider ownCollider)
+        if (other.CompareTag(GameTags.PLAYER) && contact.OtherCollider is Collider otherCollider && contact.OwnCollider is Collider ownCollider)
         {
             Physics.IgnoreCollision(otherCollider, ownCollider);
         }
 
-        if (other.CompareTag(GAS_TANK_TAG))
+        if (other.CompareTag(GameTags.GAS_TANK))
         {
             var tank = other.GetComponent<GasTankScript>();
             if (tank != null) tank.isHit = true;
             SceneObject.Destroy(SceneObject);
         }
 
-        if (other.CompareTag(EXPLOSIVE_BARREL_TAG))
+        if (other.CompareTag(GameTags.EXPLOSIVE_BARREL))
         {
             var barrel = other.GetComponent<ExplosiveBarrelScript>();
             if (barrel != null) barrel.explode = true;
@@ -66,12 +59,12 @@ public sealed class BulletScript : Component
         }
 
         Template[] impacts;
-        if (other.CompareTag(HEAD_TAG))
+        if (other.CompareTag(GameTags.HEAD))
         {
             other.GetComponent<Head>()?.TakeDamage(damage);
             impacts = bloodBigImpactPrefabs;
         }
-        else if (other.CompareTag(ZOMBIE_TAG))
+        else if (other.CompareTag(GameTags.ZOMBIE))
         {
             impacts = bloodSmallImpactPrefabs;
         }

@@ -3,6 +3,7 @@ using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Storage;
+using Duskmarrow.Game.Options;
 
 namespace Duskmarrow.Game.Weapons;
 
@@ -18,7 +19,7 @@ public sealed class ExplosionScript : Component
     protected override void Start()
     {
         StartRoutine(DestroyTimer());
-        if (Settings.GetInt(WeaponScript.SOUND_SETTING, 1) != 1 || audioSource == null || explosionSounds.Length == 0) return;
+        if (Settings.GetInt(GameSettings.SOUND_SETTING, 1) != 1 || audioSource == null || explosionSounds.Length == 0) return;
         audioSource.clip = explosionSounds[Rng.Range(0, explosionSounds.Length)];
         audioSource.Play();
     }

@@ -11,11 +11,6 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 internal static class ExplosionSphere
 {
-    public const string ZOMBIE_TAG = "Zombie";
-    public const string EXPLOSIVE_BARREL_TAG = "ExplosiveBarrel";
-    public const string GAS_TANK_TAG = "GasTank";
-    public const string TARGET_TAG = "Target";
-
     /// <summary>Fuse of a gas tank caught in an explosion.</summary>
     public const float GAS_TANK_FUSE = 0.05f;
 
@@ -30,17 +25,17 @@ internal static class ExplosionSphere
 
             obj.GetComponent<Rigidbody>()?.AddExplosionForce(force, center, radius, upwardsModifier);
 
-            if (zombieDamage is int damage && obj.CompareTag(ZOMBIE_TAG)) obj.GetComponent<Enemy>()?.TakeDamage(damage);
+            if (zombieDamage is int damage && obj.CompareTag(GameTags.ZOMBIE)) obj.GetComponent<Enemy>()?.TakeDamage(damage);
 
-            if (obj.CompareTag(EXPLOSIVE_BARREL_TAG) && obj.GetComponent<ExplosiveBarrelScript>() is { } barrel) barrel.explode = true;
+            if (obj.CompareTag(GameTags.EXPLOSIVE_BARREL) && obj.GetComponent<ExplosiveBarrelScript>() is { } barrel) barrel.explode = true;
 
-            if (obj.CompareTag(GAS_TANK_TAG) && obj.GetComponent<GasTankScript>() is { } tank)
+            if (obj.CompareTag(GameTags.GAS_TANK) && obj.GetComponent<GasTankScript>() is { } tank)
             {
                 tank.isHit = true;
                 tank.explosionTimer = GAS_TANK_FUSE;
             }
 
-            if (targets != TargetRule.NONE && obj.CompareTag(TARGET_TAG) && obj.GetComponent<TargetScript>() is { } target)
+            if (targets != TargetRule.NONE && obj.CompareTag(GameTags.TARGET) && obj.GetComponent<TargetScript>() is { } target)
             {
                 if (targets == TargetRule.KNOCK_DOWN_WITH_CLIP)
                 {

@@ -1,5 +1,6 @@
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Physics;
+using Duskmarrow.Game.Combat;
 
 namespace Duskmarrow.Game.Weapons;
 
@@ -9,12 +10,10 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 internal static class PlayerColliders
 {
-    public const string PLAYER_TAG = "Player";
-
     public static void IgnoreWith(Collider? own)
     {
         if (own == null) return;
-        foreach (var player in SceneObject.FindAllWithTag(PLAYER_TAG))
+        foreach (var player in SceneObject.FindAllWithTag(GameTags.PLAYER))
         {
             foreach (var collider in player.GetComponentsInChildren<Collider>())
             {

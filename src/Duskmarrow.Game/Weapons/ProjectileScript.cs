@@ -4,6 +4,7 @@ using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
+using Duskmarrow.Game.Combat;
 using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 
 namespace Duskmarrow.Game.Weapons;
@@ -91,7 +92,7 @@ public sealed class ProjectileScript : Component
         explosionPrefab?.Instantiate(point.Point, rotation);
 
         var other = contact.Other;
-        if (other.CompareTag(ExplosionSphere.TARGET_TAG) && other.GetComponent<TargetScript>() is { isHit: false } target)
+        if (other.CompareTag(GameTags.TARGET) && other.GetComponent<TargetScript>() is { isHit: false } target)
         {
             explosionPrefab?.Instantiate(point.Point, rotation);
             target.PlayDown();

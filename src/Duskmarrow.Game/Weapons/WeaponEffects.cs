@@ -23,7 +23,7 @@ internal static class WeaponEffects
     public const string MOUSE_Y = "Mouse Y";
 
     /// <summary>The level's volume: the sound setting (1 on, 0 off, absent means on) taken as a real.</summary>
-    public static float SoundVolume() => Settings.GetInt(WeaponScript.SOUND_SETTING, 1);
+    public static float SoundVolume() => Settings.GetInt(GameSettings.SOUND_SETTING, 1);
 
     /// <summary>Shows a fitted scope (its body, its lens view, its reticle at the given size) or hides an unfitted one.</summary>
     public static void ApplyScope(bool fitted, Picture? texture, float textureSize, MeshRenderer? renderer, SceneObject? lens, PictureRenderer? reticle)

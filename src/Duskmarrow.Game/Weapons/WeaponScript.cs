@@ -7,6 +7,7 @@ using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Level;
 
 namespace Duskmarrow.Game.Weapons;
 
@@ -19,7 +20,6 @@ namespace Duskmarrow.Game.Weapons;
 public abstract class WeaponScript : Component
 {
     public const string GRENADE_THROW = "GrenadeThrow";
-    public const string SOUND_SETTING = "sound_setting";
 
     /// <summary>Rounds in the magazine and in reserve, after every change.</summary>
     public static event Action<int, int>? OnAmmoCountChanged
@@ -51,7 +51,11 @@ public abstract class WeaponScript : Component
 
     public abstract void ThrowGranade();
 
-    public void OnAmmoChanged(int currentAmmo, int totalAmmo) => _onAmmoCountChanged.Value?.Invoke(currentAmmo, totalAmmo);
+    public void OnAmmoChanged(int currentAmmo, int totalAmmo)
+    {
+        LevelTally.Current?.NoteRounds(currentAmmo, totalAmmo);
+        _onAmmoCountChanged.Value?.Invoke(currentAmmo, totalAmmo);
+    }
 
     public void GrenadeThrown(int currentGrenadesCount) => _onGrenadeThrown.Value?.Invoke(currentGrenadesCount);
 
@@ -87,6 +91,7 @@ public abstract class WeaponScript : Component
     /// <summary>One round out of the magazine, announced.</summary>
     protected void TakeRound(ref int currentAmmo, int totalAmmo)
     {
+        if (LevelTally.Current is { } tally) tally.shots++;
         currentAmmo -= 1;
         OnAmmoChanged(currentAmmo, totalAmmo);
     }

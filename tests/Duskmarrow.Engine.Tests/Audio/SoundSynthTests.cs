@@ -21,16 +21,6 @@ public sealed class SoundSynthTests
         ["slide"] = () => SoundSynth.Slide(SlideSettings.PistolSlide),
         ["pump"] = () => SoundSynth.Slide(SlideSettings.PumpAction),
         ["bolt"] = () => SoundSynth.Slide(SlideSettings.BoltAction),
-        ["grenade"] = () => SoundSynth.Explosion(ExplosionSettings.Grenade),
-        ["rocket"] = () => SoundSynth.Explosion(ExplosionSettings.Rocket),
-        ["barrel"] = () => SoundSynth.Explosion(ExplosionSettings.Barrel),
-        ["groan"] = () => SoundSynth.Groan(),
-        ["snarl"] = () => SoundSynth.Snarl(),
-        ["lunge"] = () => SoundSynth.ZombieVoice(ZombieVoiceSettings.Lunge),
-        ["pain"] = () => SoundSynth.ZombieVoice(ZombieVoiceSettings.Pain),
-        ["body-hit"] = () => SoundSynth.Impact(ImpactSettings.BodyHit),
-        ["thud"] = () => SoundSynth.Impact(ImpactSettings.Thud),
-        ["ricochet"] = () => SoundSynth.Impact(ImpactSettings.Ricochet),
     };
 
     [Theory]
@@ -63,7 +53,6 @@ public sealed class SoundSynthTests
         {
             for (int j = i + 1; j < all.Count; j++) Assert.False(all[i].AsSpan().SequenceEqual(all[j]), $"sounds {i} and {j} are the same");
         }
-        Assert.False(SoundSynth.Groan(1).Samples.SequenceEqual(SoundSynth.Groan(2).Samples));
         var deeper = SoundSynth.Gunshot(GunshotSettings.Rifle with { ThumpStartHz = 120f });
         Assert.False(deeper.Samples.SequenceEqual(SoundSynth.Gunshot(GunshotSettings.Rifle).Samples));
     }

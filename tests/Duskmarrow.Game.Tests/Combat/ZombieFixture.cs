@@ -24,7 +24,7 @@ internal sealed class ZombieFixture : IDisposable
     {
         Host = new GameHost(null, seed: 11, frameSeconds: 0.02f);
         NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-30f, -30f, 30f, 30f);
-        var player = new SceneObject("Player") { Tag = "Player" };
+        var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
         player.Transform.Position = new Vector3(0f, -1f, playerDistance);
         Player = player.AddComponent<Player>();
 
@@ -34,7 +34,7 @@ internal sealed class ZombieFixture : IDisposable
         layer.AddState("Start");
         layer.AddState(Enemy.IDLE);
 
-        var root = new SceneObject("Zombie") { Tag = "Zombie" };
+        var root = new SceneObject("Zombie") { Tag = GameTags.ZOMBIE };
         using (Host.Engine.BeginBuild())
         {
             root.Transform.Position = new Vector3(0f, -1f, 0f);
@@ -43,7 +43,7 @@ internal sealed class ZombieFixture : IDisposable
             Animator = root.AddComponent<Animator>();
             root.AddComponent<AudioSource>();
             Zombie = root.AddComponent<Enemy>(e => e.animatorControllers = [controller]);
-            HeadZone = new SceneObject("Head", root.Transform) { Tag = "Head" }.AddComponent<Head>(h => h.enemy = Zombie);
+            HeadZone = new SceneObject("Head", root.Transform) { Tag = GameTags.HEAD }.AddComponent<Head>(h => h.enemy = Zombie);
         }
         Zombie.InitEnemy(new EnemyScriptableObject { enemyHealth = health, headshotDamage = headshotDamage }, Player);
         _died = () => Events.Add("died");

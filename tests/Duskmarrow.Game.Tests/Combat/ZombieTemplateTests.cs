@@ -72,7 +72,7 @@ public sealed class ZombieTemplateTests
         using var host = new GameHost(null, seed: 4, frameSeconds: 0.02f);
         LevelContent.RegisterTemplates();
         NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-20f, -20f, 20f, 20f);
-        var player = new SceneObject("Player") { Tag = "Player" };
+        var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
         player.Transform.Position = new Vector3(0f, 0.6f, 0f);
         var p = player.AddComponent<Player>();
         var root = TemplateLibrary.Get(kind).Instantiate(new Vector3(1f, -1f, 9f), Quaternion.Identity);

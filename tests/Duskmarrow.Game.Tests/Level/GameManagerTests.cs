@@ -3,6 +3,7 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Level;
+using Duskmarrow.Game.Options;
 
 namespace Duskmarrow.Game.Tests.Level;
 
@@ -101,6 +102,37 @@ public sealed class GameManagerTests
         }
     }
 
+    [Fact]
+    public void TheLevelsTallyKeepsTheFirstEndAndEveryKillHitAndSpawn()
+    {
+        using var fx = new LevelFixture([LevelFixture.Level(initial: 3, total: 3, zombies: LevelFixture.Kind(health: 100, headshotDamage: 100))]);
+        fx.Play(0);
+        var tally = fx.GameManager.Tally;
+        Assert.Same(tally, LevelTally.Current);
+        fx.Host.StepSeconds(2.1f);
+        var zombies = fx.Zombies();
+        Assert.Equal(3, tally.zombiesSpawned);
+        Assert.NotNull(tally.closestZombie);
+
+        zombies[0].TakeDamage(30);
+        zombies[0].TakeDamage(500);
+        // A corpse's wounds are no damage taken while alive.
+        zombies[0].TakeDamage(40);
+        zombies[1].GetComponentInChildren<Head>()!.TakeDamage(1);
+        Assert.Equal(LevelTally.RUNNING, tally.outcome);
+        zombies[2].TakeDamage(100);
+        float closest = tally.closestZombie!.Value;
+
+        fx.Player.PlayerDied();
+        fx.Host.StepSeconds(0.5f);
+
+        Assert.Equal(LevelTally.WON, tally.outcome);
+        Assert.Equal((3, 1), (tally.kills, tally.headshots));
+        Assert.Equal(30 + 500 + 100 + 100, tally.damageTaken);
+        Assert.NotNull(tally.levelSeconds);
+        Assert.Equal(closest, tally.closestZombie);
+    }
+
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(0, 0f)]
@@ -108,7 +140,7 @@ public sealed class GameManagerTests
     public void AmbientSourcesFollowTheSoundSetting(int? setting, float volume)
     {
         using var fx = new LevelFixture([LevelFixture.Level(initial: 1, total: 1)]);
-        if (setting is int s) Settings.SetInt(GameManager.SOUND_SETTING, s);
+        if (setting is int s) Settings.SetInt(GameSettings.SOUND_SETTING, s);
         var clip = new AudioClip("wind", new float[2205], 22050);
         fx.ConfigureGameManager = g =>
         {

@@ -22,9 +22,9 @@ internal sealed class LevelFixture : IDisposable
 
     public static readonly Template TinyZombie = new("TinyZombie", () =>
     {
-        var root = new SceneObject("TinyZombie") { Tag = "Zombie" };
+        var root = new SceneObject("TinyZombie") { Tag = GameTags.ZOMBIE };
         var enemy = root.AddComponent<Enemy>();
-        new SceneObject("Head", root.Transform) { Tag = "Head" }.AddComponent<Head>(h => h.enemy = enemy);
+        new SceneObject("Head", root.Transform) { Tag = GameTags.HEAD }.AddComponent<Head>(h => h.enemy = enemy);
         return root;
     });
 
@@ -117,7 +117,7 @@ internal sealed class LevelFixture : IDisposable
         var camera = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         camera.Transform.Position = CameraPosition;
         var cam = camera.AddComponent<Camera>();
-        var player = new SceneObject("Player") { Tag = "Player" };
+        var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
         player.Transform.Position = new Vector3(CameraPosition.X, -1f, CameraPosition.Z);
         var p = player.AddComponent<Player>();
         var manager = new SceneObject("GameManager").AddComponent<GameManager>(g =>

@@ -6,6 +6,7 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Menus;
+using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Scenes;
 using Duskmarrow.Game.Tests.Results;
 
@@ -103,18 +104,18 @@ public sealed class MainSceneManagerTests
     public void SoundToggle_ShowsOnWithoutASetting_AndStoresZeroWhenSwitchedOff()
     {
         using var world = new ResultsWorld();
-        Settings.DeleteKey(MainSceneManager.SOUND_SETTING);
+        Settings.DeleteKey(GameSettings.SOUND_SETTING);
         world.Host.LoadScene(MainScene.NAME);
         world.Host.Step();
         Assert.True(Menu.soundToggle!.isOn);
-        Assert.False(Settings.HasKey(MainSceneManager.SOUND_SETTING));
+        Assert.False(Settings.HasKey(GameSettings.SOUND_SETTING));
 
         world.Click(world.Named("Sound Toggle"));
 
         Assert.False(Menu.soundToggle.isOn);
-        Assert.Equal(0, Settings.GetInt(MainSceneManager.SOUND_SETTING, 1));
+        Assert.Equal(0, Settings.GetInt(GameSettings.SOUND_SETTING, 1));
         // Flushed at once: a fresh store over the same folder reads it back.
-        Assert.Equal(0, new SettingsStore(world.Host.DataDirectory).GetInt(MainSceneManager.SOUND_SETTING, 1));
+        Assert.Equal(0, new SettingsStore(world.Host.DataDirectory).GetInt(GameSettings.SOUND_SETTING, 1));
     }
 
     [Fact]

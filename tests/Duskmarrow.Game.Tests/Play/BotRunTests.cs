@@ -25,6 +25,10 @@ public sealed class BotRunTests
         Assert.Equal(RunStats.WON, run.Stats.outcome);
         Assert.Equal(total, run.Stats.kills);
         Assert.True(run.Stats.closestZombie > Enemy.ATTACK_RANGE, $"a zombie came within {run.Stats.closestZombie} m of a won level");
+        // Every shot counted took one round, and no round went without a shot.
+        var armed = GameContent.Current.Weapons[weapon];
+        Assert.Equal(armed.clipAmmos + armed.totalAmmos - run.Stats.ammoLeft, run.Stats.shots);
+        Assert.Equal(total, run.Stats.zombiesSpawned);
     }
 
     [Fact]

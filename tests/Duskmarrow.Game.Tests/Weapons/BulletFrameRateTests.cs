@@ -69,7 +69,7 @@ public sealed class BulletFrameRateTests
         root.Transform.Position = feet;
         root.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
         var enemy = root.GetComponent<Enemy>()!;
-        var player = new SceneObject("Player") { Tag = "Player" };
+        var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
         player.Transform.Position = new Vector3(0f, WeaponWorld.GROUND, -200f);
         enemy.InitEnemy(new EnemyScriptableObject { enemyHealth = BRUTE_HEALTH, headshotDamage = BRUTE_HEAD_DAMAGE },
             player.AddComponent<Player>());

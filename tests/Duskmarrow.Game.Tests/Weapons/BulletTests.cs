@@ -15,11 +15,11 @@ public sealed class BulletTests
 
     [Theory]
     // tag, remove on impact: whether the bullet is still there the frame after the contact, the impact it leaves
-    [InlineData(BulletScript.GAS_TANK_TAG, false, false, "")]
-    [InlineData(BulletScript.EXPLOSIVE_BARREL_TAG, false, false, "")]
-    [InlineData(BulletScript.HEAD_TAG, true, false, BulletTemplates.BLOOD_BIG)]
-    [InlineData(BulletScript.HEAD_TAG, false, true, BulletTemplates.BLOOD_BIG)]
-    [InlineData(BulletScript.ZOMBIE_TAG, true, false, BulletTemplates.BLOOD_SMALL)]
+    [InlineData(GameTags.GAS_TANK, false, false, "")]
+    [InlineData(GameTags.EXPLOSIVE_BARREL, false, false, "")]
+    [InlineData(GameTags.HEAD, true, false, BulletTemplates.BLOOD_BIG)]
+    [InlineData(GameTags.HEAD, false, true, BulletTemplates.BLOOD_BIG)]
+    [InlineData(GameTags.ZOMBIE, true, false, BulletTemplates.BLOOD_SMALL)]
     [InlineData("Untagged", false, true, "")]
     [InlineData("Untagged", true, false, "")]
     public void AContactIsDecidedByTheOtherObjectsTag(string tag, bool destroyOnImpact, bool bulletRemains, string impact)
@@ -36,16 +36,16 @@ public sealed class BulletTests
         Assert.Equal(impact == BulletTemplates.BLOOD_SMALL ? 1 : 0, world.Count(BulletTemplates.BLOOD_SMALL));
         switch (tag)
         {
-            case BulletScript.GAS_TANK_TAG:
+            case GameTags.GAS_TANK:
                 Assert.True(target.GetComponent<GasTankScript>()!.isHit);
                 break;
-            case BulletScript.EXPLOSIVE_BARREL_TAG:
+            case GameTags.EXPLOSIVE_BARREL:
                 Assert.True(target.GetComponent<ExplosiveBarrelScript>()!.explode);
                 break;
-            case BulletScript.HEAD_TAG:
+            case GameTags.HEAD:
                 Assert.Equal(1000 - 400, target.GetComponent<Head>()!.enemy!.GetHealth());
                 break;
-            case BulletScript.ZOMBIE_TAG:
+            case GameTags.ZOMBIE:
                 // Only the zombie's own handler takes the bullet's damage: once.
                 Assert.Equal(1000 - 30, target.GetComponent<Enemy>()!.GetHealth());
                 break;
@@ -56,7 +56,7 @@ public sealed class BulletTests
     public void ABulletRemovedOnImpactStillHurtsTheHeadAndLeavesBloodInThatFrame()
     {
         using var world = new WeaponWorld(frameSeconds: 0.01f);
-        var head = Target(world, BulletScript.HEAD_TAG).GetComponent<Head>()!;
+        var head = Target(world, GameTags.HEAD).GetComponent<Head>()!;
         var bullet = Fire(world, damage: 30, destroyOnImpact: true);
 
         Assert.True(world.Host.StepUntil(() => bullet.IsDestroyed, 1f));
@@ -69,7 +69,7 @@ public sealed class BulletTests
     public void ABulletTouchingThePlayerFliesOnAndNeverTouchesThePlayerAgain()
     {
         using var world = new WeaponWorld(frameSeconds: 0.01f);
-        var player = Target(world, BulletScript.PLAYER_TAG);
+        var player = Target(world, GameTags.PLAYER);
         var bullet = Fire(world, damage: 30, destroyOnImpact: false, afterContact: 5f);
 
         world.Host.StepSeconds(0.1f);
@@ -144,19 +144,19 @@ public sealed class BulletTests
         var at = new Vector3(0f, world.Holder.Position.Y, TARGET_Z);
         switch (tag)
         {
-            case BulletScript.HEAD_TAG:
+            case GameTags.HEAD:
             {
                 var zombie = world.Zombie(at - new Vector3(0f, 1.7f, 0f), health: 1000, headshotDamage: 400);
                 return zombie.SceneObject.Transform.Find("Head")!.SceneObject;
             }
-            case BulletScript.ZOMBIE_TAG:
+            case GameTags.ZOMBIE:
                 return world.Zombie(at - new Vector3(0f, 0.9f, 0f), health: 1000).SceneObject;
         }
         var o = new SceneObject("Target") { Tag = tag };
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 0.4f));
-        if (tag == BulletScript.GAS_TANK_TAG) o.AddComponent<GasTankScript>();
-        if (tag == BulletScript.EXPLOSIVE_BARREL_TAG) o.AddComponent<ExplosiveBarrelScript>();
+        if (tag == GameTags.GAS_TANK) o.AddComponent<GasTankScript>();
+        if (tag == GameTags.EXPLOSIVE_BARREL) o.AddComponent<ExplosiveBarrelScript>();
         return o;
     }
 }

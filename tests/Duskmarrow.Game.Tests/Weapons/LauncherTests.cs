@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Game.Art.Weapons;
+using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
 
@@ -115,7 +116,7 @@ public sealed class LauncherTests
     public void ARoundFiredFromInsideThePlayersBodyFliesOutOfIt()
     {
         using var world = new WeaponWorld();
-        var body = new SceneObject("Player") { Tag = PlayerColliders.PLAYER_TAG };
+        var body = new SceneObject("Player") { Tag = GameTags.PLAYER };
         body.Transform.Position = world.Holder.Position + new Vector3(0f, -0.9f, 0f);
         body.AddComponent<CapsuleCollider>(c => { c.Radius = 1f; c.Height = 2.2f; });
         var launcher = world.Arms<RocketLauncherScriptQuorl>(ArmsRocketLauncherTemplate.Template, WeaponWorld.Record(clip: 1, total: 2));

@@ -1,6 +1,7 @@
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
@@ -39,7 +40,7 @@ public sealed class WeaponContentTests
             if (!launcher)
             {
                 var bullet = w.bulletPrefab!.Instantiate();
-                Assert.Equal(BulletScript.BULLET_TAG, bullet.Tag);
+                Assert.Equal(GameTags.BULLET, bullet.Tag);
                 Assert.NotNull(bullet.GetComponent<BulletScript>());
             }
         }

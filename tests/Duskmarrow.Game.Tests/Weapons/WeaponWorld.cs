@@ -6,6 +6,7 @@ using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
 
@@ -28,7 +29,7 @@ internal sealed class WeaponWorld : IDisposable
     {
         Host = new GameHost(null, seed, frameSeconds);
         WeaponTemplates.Register();
-        if (soundSetting != 1) Settings.SetInt(WeaponScript.SOUND_SETTING, soundSetting);
+        if (soundSetting != 1) Settings.SetInt(GameSettings.SOUND_SETTING, soundSetting);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, GROUND - 0.5f, 0f);
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
@@ -85,7 +86,7 @@ internal sealed class WeaponWorld : IDisposable
     {
         var player = PlayerStandIn();
         Enemy enemy;
-        var root = new SceneObject("Zombie") { Tag = ExplosionSphere.ZOMBIE_TAG };
+        var root = new SceneObject("Zombie") { Tag = GameTags.ZOMBIE };
         using (Host.Engine.BeginBuild())
         {
             root.Transform.Position = feet;
@@ -97,7 +98,7 @@ internal sealed class WeaponWorld : IDisposable
                 c.Center = new Vector3(0f, 0.75f, 0f);
             });
             enemy = root.AddComponent<Enemy>();
-            var head = new SceneObject("Head", root.Transform) { Tag = BulletScript.HEAD_TAG };
+            var head = new SceneObject("Head", root.Transform) { Tag = GameTags.HEAD };
             head.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
             head.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.3f, 0.3f));
             head.AddComponent<Head>(h => h.enemy = enemy);

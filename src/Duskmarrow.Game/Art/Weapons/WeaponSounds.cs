@@ -68,25 +68,25 @@ public static class WeaponSounds
 
     private static readonly Lazy<AudioClip[]> _explosions = new(() =>
     [
-        SoundSynth.Explosion(ExplosionSettings.Grenade, "explosion 1"),
-        SoundSynth.Explosion(ExplosionSettings.Grenade with { Seed = 34, BoomStartHz = 120f }, "explosion 2"),
-        SoundSynth.Explosion(ExplosionSettings.Rocket, "explosion 3"),
+        GameSynth.Explosion(ExplosionSettings.Grenade, "explosion 1"),
+        GameSynth.Explosion(ExplosionSettings.Grenade with { Seed = 34, BoomStartHz = 120f }, "explosion 2"),
+        GameSynth.Explosion(ExplosionSettings.Rocket, "explosion 3"),
     ]);
     private static readonly Lazy<AudioClip[]> _barrelExplosions = new(() =>
     [
-        SoundSynth.Explosion(ExplosionSettings.Barrel, "barrel explosion 1"),
-        SoundSynth.Explosion(ExplosionSettings.Barrel with { Seed = 35, BoomStartHz = 82f }, "barrel explosion 2"),
+        GameSynth.Explosion(ExplosionSettings.Barrel, "barrel explosion 1"),
+        GameSynth.Explosion(ExplosionSettings.Barrel with { Seed = 35, BoomStartHz = 82f }, "barrel explosion 2"),
     ]);
-    private static readonly Lazy<AudioClip> _grenadeBounce = new(() => SoundSynth.Impact(ImpactSettings.Thud with { Seed = 71, StartHz = 260f, EndHz = 120f, Duration = 0.2f, Peak = 0.6f }, "grenade bounce"));
+    private static readonly Lazy<AudioClip> _grenadeBounce = new(() => GameSynth.Impact(ImpactSettings.Thud with { Seed = 71, StartHz = 260f, EndHz = 120f, Duration = 0.2f, Peak = 0.6f }, "grenade bounce"));
     private static readonly Lazy<AudioClip> _casingTink = new(() => SoundSynth.Click(ClickSettings.UiClick with { Seed = 72, Frequency = 5200f, RingDecay = 0.03f, Peak = 0.25f }, "casing"));
-    private static readonly Lazy<AudioClip> _shellTink = new(() => SoundSynth.Impact(ImpactSettings.Thud with { Seed = 73, StartHz = 700f, EndHz = 420f, Duration = 0.15f, Peak = 0.3f }, "shell"));
+    private static readonly Lazy<AudioClip> _shellTink = new(() => GameSynth.Impact(ImpactSettings.Thud with { Seed = 73, StartHz = 700f, EndHz = 420f, Duration = 0.15f, Peak = 0.3f }, "shell"));
     private static readonly Lazy<AudioClip> _gasHiss = new(() => SoundSynth.Slide(SlideSettings.PistolSlide with
     {
         Seed = 74, Duration = 1.3f, CutoffStart = 5000f, CutoffEnd = 7000f, Resonance = 0.8f, Roughness = 0.8f, EndClickLevel = 0f, Peak = 0.6f,
     }, "gas hiss"));
     private static readonly Lazy<AudioClip> _targetFall = new(() => Mix("target fall",
-        (0f, SoundSynth.Impact(ImpactSettings.Ricochet with { Seed = 75, Duration = 0.3f }, "target hit")),
-        (0.35f, SoundSynth.Impact(ImpactSettings.Thud with { Seed = 76 }, "target down"))));
+        (0f, GameSynth.Impact(ImpactSettings.Ricochet with { Seed = 75, Duration = 0.3f }, "target hit")),
+        (0.35f, GameSynth.Impact(ImpactSettings.Thud with { Seed = 76 }, "target down"))));
 
     public static AudioClip HandgunShot => _handgunShot.Value;
     public static AudioClip SilencedShot => _silencedShot.Value;

@@ -1,4 +1,4 @@
-namespace Duskmarrow.Engine.Audio;
+namespace Duskmarrow.Game.Art;
 
 /// <summary>A hit: a short low knock swept down in pitch over a dull burst of noise.</summary>
 public readonly record struct ImpactSettings

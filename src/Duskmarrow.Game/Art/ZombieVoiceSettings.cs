@@ -1,4 +1,4 @@
-namespace Duskmarrow.Engine.Audio;
+namespace Duskmarrow.Game.Art;
 
 /// <summary>
 /// A throat sound: a buzzing source at <see cref="BaseHz"/> gliding to <see cref="BaseHz"/> times

@@ -1,4 +1,4 @@
-namespace Duskmarrow.Engine.Audio;
+namespace Duskmarrow.Game.Art;
 
 /// <summary>A blast: a deep boom swept down in pitch, rumbling noise that darkens as it fades, and crackling debris.</summary>
 public readonly record struct ExplosionSettings
