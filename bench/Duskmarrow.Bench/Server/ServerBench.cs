@@ -3,18 +3,14 @@ using Duskmarrow.Backend.Errors;
 using Duskmarrow.Backend.Remote;
 using Duskmarrow.Backend.Server;
 using Duskmarrow.Backend.Storage;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Duskmarrow.Bench.Server;
 
 /// <summary>
-/// One hosted server on loopback (SQLite in a temporary folder, or the PostgreSQL database that
-/// --postgres names) driven by 50 clients at once, each on its own connection: every client logs in
-/// as a new guest, then calls "consumeEnergy" and "gameOver" in turn for a fixed time. Prints calls per
-/// second and latencies as the clients saw them.
+/// One hosted server on loopback, in a process of its own (SQLite in a temporary folder, or the
+/// PostgreSQL database that --postgres names), driven by 50 clients at once, each on its own
+/// connection: every client logs in as a new guest, then calls "consumeEnergy" and "gameOver" in
+/// turn for a fixed time. Prints calls per second and latencies as the clients saw them.
 /// </summary>
 public static class ServerBench
 {
@@ -30,20 +26,15 @@ public static class ServerBench
         {
             string storage = postgres == null ? ServerSettings.SQLITE : ServerSettings.POSTGRES;
             string connection = postgres ?? "Data Source=" + Path.Combine(folder, "backend.db");
-            var app = BackendServer.Build(["--urls", "http://127.0.0.1:0", "--Storage=" + storage, "--ConnectionStrings:Backend=" + connection],
-                b => b.Logging.SetMinimumLevel(LogLevel.Warning));
-            app.StartAsync().GetAwaiter().GetResult();
-            try
+            var server = ServerProcess.FindServer();
+            if (server == null)
             {
-                var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
-                output.WriteLine($"server ({storage}, {CLIENTS} clients on loopback, {Measured.TotalSeconds:F0} s measured after {Warmup.TotalSeconds:F0} s):");
-                Drive(output, address);
+                output.WriteLine("server: the server is not built beside the benchmark (dotnet build Duskmarrow.slnx -c Release)");
+                return;
             }
-            finally
-            {
-                app.StopAsync().GetAwaiter().GetResult();
-                ((IDisposable)app).Dispose();
-            }
+            using var running = ServerProcess.Start(server, storage, connection);
+            output.WriteLine($"server ({storage}, own process, {CLIENTS} clients on loopback, {Measured.TotalSeconds:F0} s measured after {Warmup.TotalSeconds:F0} s):");
+            Drive(output, running.Address);
         }
         finally
         {

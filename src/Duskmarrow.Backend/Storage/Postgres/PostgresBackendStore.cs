@@ -68,8 +68,11 @@ public sealed class PostgresBackendStore : IBackendStore
             {
                 SafeRollback(tx);
                 Interlocked.Increment(ref _retries);
-                // Back off a little, more each time, with jitter, so racing transactions spread out.
-                Thread.Sleep(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 3));
+                // The transaction that won the conflict has usually committed by the time this one is
+                // aborted, so the first rerun goes at once: a fixed pause there added milliseconds to every
+                // conflicted request, which on small, busy tables is a few in a hundred. Reruns after that
+                // back off, more each time, with jitter, so racing transactions spread out.
+                if (attempt > 1) Thread.Sleep(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 3));
             }
             catch
             {
