@@ -7,7 +7,7 @@ using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 namespace Duskmarrow.Game.Scenes.TestScenes;
 
 /// <summary>
-/// Sets off a hand grenade, a rocket and a barrel one after the other, and again each
+/// Sets off a barrel, a rocket and a hand grenade one after the other, and again each
 /// <see cref="CYCLE_SECONDS"/>, so that every blast can be watched on its own beside its radius ring.
 /// </summary>
 public sealed class BlastSequence : Component
@@ -37,21 +37,23 @@ public sealed class BlastSequence : Component
     protected override void Update()
     {
         float t = Time.Now - _cycleStart;
+        // The widest blast goes last: the grenade's reach covers the other two spots and would set the
+        // barrel off early.
         if (_step == 0 && t >= 0.3f)
         {
-            // Pointed down, so the throw pushes it into the ground and it stays beside its ring.
-            var grenade = GrenadeTemplates.HandGrenade.Instantiate(grenadeSpot + new Vector3(0f, 1.2f, 0f), Rot.Euler(90f, 0f, 0f));
-            if (grenade.GetComponent<GrenadeScript>() is { } fuse) fuse.grenadeTimer = GRENADE_FUSE;
+            if (_barrel != null && !_barrel.SceneObject.IsDestroyed) _barrel.explode = true;
             Next();
         }
-        else if (_step == 1 && t >= 2.2f)
+        else if (_step == 1 && t >= 1.8f)
         {
             ProjectileTemplates.Rocket.Instantiate(rocketSpot + new Vector3(0f, 5f, -2f), Rot.Euler(68f, 0f, 0f));
             Next();
         }
-        else if (_step == 2 && t >= 3.6f)
+        else if (_step == 2 && t >= 3.3f)
         {
-            if (_barrel != null && !_barrel.SceneObject.IsDestroyed) _barrel.explode = true;
+            // Pointed down, so the throw pushes it into the ground and it stays beside its ring.
+            var grenade = GrenadeTemplates.HandGrenade.Instantiate(grenadeSpot + new Vector3(0f, 1.2f, 0f), Rot.Euler(90f, 0f, 0f));
+            if (grenade.GetComponent<GrenadeScript>() is { } fuse) fuse.grenadeTimer = GRENADE_FUSE;
             Next();
         }
         else if (_step == 3 && t >= CYCLE_SECONDS)

@@ -8,7 +8,7 @@ using Duskmarrow.Game.Weapons;
 namespace Duskmarrow.Game.Scenes.TestScenes;
 
 /// <summary>
-/// A hand grenade, a rocket and an explosive barrel going off in turn, each inside a ring of glowing
+/// An explosive barrel, a rocket and a hand grenade going off in turn, each inside a ring of glowing
 /// posts at the radius its blast reaches: whether the fire and smoke match the reach.
 /// </summary>
 public static class ExplosionsScene

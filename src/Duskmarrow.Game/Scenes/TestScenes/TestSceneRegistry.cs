@@ -12,7 +12,7 @@ public static class TestSceneRegistry
             () => ShowroomScene.Build(showroomZombies)),
         new(ZombieLineupScene.NAME, "zombies standing at 10, 20 and 30 m in the level's dusk, to judge their silhouettes",
             ZombieLineupScene.Build),
-        new(ExplosionsScene.NAME, "a hand grenade, a rocket and a barrel going off in turn, each beside a ring of posts at its blast radius",
+        new(ExplosionsScene.NAME, "a barrel, a rocket and a hand grenade going off in turn, each beside a ring of posts at its blast radius",
             ExplosionsScene.Build),
         new(WeaponRangeScene.NAME, "the handgun facing targets at 10, 25, 50, 75 and 100 m", WeaponRangeScene.Build),
     ];
