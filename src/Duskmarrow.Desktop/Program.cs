@@ -12,6 +12,7 @@ if (parsed.Options!.Help)
     Console.WriteLine(CommandLine.USAGE);
     return CommandLine.EXIT_OK;
 }
+if (TestSceneOption.Answer(parsed.Options, Console.Out, Console.Error) is { } testSceneExit) return testSceneExit;
 if (parsed.Options.WriteLevels is { } levelFile)
 {
     try

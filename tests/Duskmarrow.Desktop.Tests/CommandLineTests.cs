@@ -22,6 +22,8 @@ public sealed class CommandLineTests
         { "--bot-skill 0.5", o => o.Bot && o.BotSkill == 0.5f },
         { "--bot-skill=0 --bot", o => o.Bot && o.BotSkill == 0f },
         { "--balance-report docs/balance.md", o => o.BalanceReport == "docs/balance.md" },
+        { "--test-scene Explosions --headless --seconds 3", o => o.TestScene == "Explosions" && o.Headless && o.Scene == null },
+        { "--test-scene=list", o => o.TestScene == "list" },
         { "--help", o => o.Help },
         { "-h", o => o.Help },
     };
@@ -59,6 +61,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "needs a window")]
     [InlineData("--report=", "--report needs a value")]
     [InlineData("--write-levels levels.json", "needs --seed")]
+    [InlineData("--test-scene", "--test-scene needs a value")]
+    [InlineData("--test-scene Showroom --scene GameScene", "--scene and --test-scene cannot be given together")]
     public void RefusesBadInputWithOneLineNamingTheProblem(string line, string expected)
     {
         var r = CommandLine.Parse(Split(line));

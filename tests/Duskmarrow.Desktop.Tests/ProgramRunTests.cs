@@ -27,6 +27,18 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessTestSceneRunsWithoutTheBackend()
+    {
+        var report = Path.Combine(_dir, "out", "scene.json");
+        var options = Parse($"--test-scene Explosions --headless --frames 120 --seed 3 --data-dir {_dir}/data --report {report}");
+        Assert.Equal(CommandLine.EXIT_OK, new DesktopApp(options).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Explosions", doc.RootElement.GetProperty("scene").GetString());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data", "backend")));
+    }
+
+    [Fact]
     public async Task ALevelPlayedAgainstAHostedServerIsWonWithTheRewardsTheServerGrants()
     {
         var app = Backend.Server.BackendServer.Build(["--urls", "http://127.0.0.1:0",

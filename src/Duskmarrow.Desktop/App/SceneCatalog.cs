@@ -4,6 +4,7 @@ using Duskmarrow.Engine.Scenes;
 using Duskmarrow.Game;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Scenes;
+using Duskmarrow.Game.Scenes.TestScenes;
 
 namespace Duskmarrow.Desktop.App;
 
@@ -54,6 +55,7 @@ internal static class SceneCatalog
     /// </summary>
     public static string StartScene(SceneRegistry registry, LaunchOptions options)
     {
+        if (options.TestScene is { } testScene) return testScene;
         string? requested = options.Scene;
         bool boot = registry.IsRegistered(BootScene.NAME);
         if (requested == null)
@@ -72,5 +74,6 @@ internal static class SceneCatalog
     }
 
     /// <summary>Scenes that run without the game's backend.</summary>
-    public static bool NeedsBackend(string scene) => scene != ShowroomScene.NAME && !ServicePreviews.IsPreview(scene);
+    public static bool NeedsBackend(string scene) =>
+        scene != ShowroomScene.NAME && !ServicePreviews.IsPreview(scene) && !TestSceneRegistry.IsTestScene(scene);
 }

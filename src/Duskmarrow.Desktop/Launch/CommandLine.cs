@@ -17,6 +17,7 @@ internal static class CommandLine
     public const string USAGE = """
         usage: duskmarrow [options]
           --scene NAME            start in this scene (default: the intro scene)
+          --test-scene NAME       open a visual test scene; "list" prints them
           --level N               level index to play (0 or more)
           --weapon I              weapon index to equip (0 or more)
           --headless              no window: fixed time step, as fast as the machine goes
@@ -44,6 +45,7 @@ internal static class CommandLine
     {
         "--scene", "--level", "--weapon", "--seconds", "--frames", "--screenshot", "--report", "--seed",
         "--data-dir", "--backend", "--showroom-zombies", "--write-levels", "--bot-skill", "--balance-report", "--ui-trace",
+        "--test-scene",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -91,6 +93,7 @@ internal static class CommandLine
         }
         if (o.Headless && o.Screenshot != null) return Fail("option --screenshot needs a window; drop --headless");
         if (o.Headless && o.UiTrace != null) return Fail("option --ui-trace needs a window; drop --headless");
+        if (o.TestScene != null && o.Scene != null) return Fail("options --scene and --test-scene cannot be given together");
         if (o.WriteLevels != null && o.Seed == null) return Fail("option --write-levels needs --seed, so that the list can be made again");
         return new ParseResult(o, null);
     }
@@ -101,6 +104,8 @@ internal static class CommandLine
         {
             case "--scene":
                 return NonEmpty(value, name) ?? (o with { Scene = value }, null);
+            case "--test-scene":
+                return NonEmpty(value, name) ?? (o with { TestScene = value }, null);
             case "--level":
                 return Int(value, name, 0, int.MaxValue, out int level) ?? (o with { Level = level }, null);
             case "--weapon":

@@ -5,6 +5,9 @@ public sealed record LaunchOptions
 {
     public string? Scene { get; init; }
 
+    /// <summary>A visual test scene to open, or "list" to print their names.</summary>
+    public string? TestScene { get; init; }
+
     public int? Level { get; init; }
 
     public int? Weapon { get; init; }

@@ -13,6 +13,6 @@ public static class GameScenes
         GameScene.Register(registry);
         GameOverScene.Register(registry);
         InventoryScene.Register(registry);
-        ShowroomScene.Register(registry, showroomZombies);
+        TestScenes.TestSceneRegistry.Register(registry, showroomZombies);
     }
 }

@@ -1,0 +1,10 @@
+namespace Duskmarrow.Game.Scenes.TestScenes;
+
+/// <summary>
+/// A world built for looking at one thing: the same builder a test loads headless and a person opens in
+/// the window, so what the test checks and what the eye sees are one world.
+/// </summary>
+/// <param name="Name">The scene's name in the scene registry and on the command line.</param>
+/// <param name="Description">One line saying what to look at.</param>
+/// <param name="Build">Builds the world into the engine that is loading the scene.</param>
+public sealed record TestScene(string Name, string Description, Action Build);

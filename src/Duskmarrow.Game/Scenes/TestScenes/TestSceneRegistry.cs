@@ -1,0 +1,31 @@
+using Duskmarrow.Engine.Scenes;
+
+namespace Duskmarrow.Game.Scenes.TestScenes;
+
+/// <summary>The visual test scenes, in the order they are listed.</summary>
+public static class TestSceneRegistry
+{
+    /// <summary>The scenes; <paramref name="showroomZombies"/> figures stand in the Showroom.</summary>
+    public static IReadOnlyList<TestScene> All(int showroomZombies = 1) =>
+    [
+        new(ShowroomScene.NAME, "the look in one place: dusk ground, props, zombie figures, the handgun and each kind of control",
+            () => ShowroomScene.Build(showroomZombies)),
+        new(ZombieLineupScene.NAME, "zombies standing at 10, 20 and 30 m in the level's dusk, to judge their silhouettes",
+            ZombieLineupScene.Build),
+        new(ExplosionsScene.NAME, "a barrel, a rocket and a hand grenade going off in turn, each beside a ring of posts at its blast radius",
+            ExplosionsScene.Build),
+        new(WeaponRangeScene.NAME, "the handgun facing targets at 10, 25, 50, 75 and 100 m", WeaponRangeScene.Build),
+    ];
+
+    public static IEnumerable<string> Names => All().Select(s => s.Name);
+
+    /// <summary>The scene of that name (exact case), or null.</summary>
+    public static TestScene? Find(string name) => All().FirstOrDefault(s => s.Name == name);
+
+    public static bool IsTestScene(string name) => Find(name) != null;
+
+    public static void Register(SceneRegistry registry, int showroomZombies = 1)
+    {
+        foreach (var scene in All(showroomZombies)) registry.Register(scene.Name, scene.Build);
+    }
+}
