@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Duskmarrow.Backend;
 using Duskmarrow.Backend.Storage;
 using Duskmarrow.Backend.Storage.Sqlite;
@@ -9,6 +8,7 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Economy;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Account;
 
@@ -17,36 +17,24 @@ namespace Duskmarrow.Game.Tests.Account;
 /// on a database of its own. Everything lives in one folder (the game's data folder and the
 /// database), so a second world on the same folder is the next run on the same device.
 /// </summary>
-internal sealed class AccountWorld : IDisposable
+internal sealed class AccountWorld : TestWorld
 {
     public const string RIFLE = "weapon_automatic_rifle";
     public const string SNIPER = "weapon_sniper_rifle";
     public const string HANDGUN = "weapon_handgun";
 
-    private readonly string? _ownedFolder;
-
     public AccountWorld(bool createAccount = true, string? folder = null, Action<GameHost>? beforeManagers = null,
         bool clientCurrencyGrants = true, byte[]? advertKey = null, byte[]? storeKey = null)
-    {
-        if (folder == null)
+        : this(folder ?? NewTempFolder("account"), folder == null, createAccount, beforeManagers, new BackendOptions
         {
-            folder = Path.Combine(Path.GetTempPath(), "duskmarrow-account-" + Guid.NewGuid().ToString("N"));
-            _ownedFolder = folder;
-        }
-        Directory.CreateDirectory(folder);
-        DatabasePath = Path.Combine(folder, "backend.db");
-        Host = new GameHost(Path.Combine(folder, "data"));
-        Service = GameBackendService.OpenSqlite(DatabasePath,
-            options: new BackendOptions
-            {
-                PasswordIterations = 1_000, ClientCurrencyGrants = clientCurrencyGrants, AdvertRewardKey = advertKey, StoreReceiptKey = storeKey,
-            });
-        Backend = new EmbeddedBackendClient(Service, Host.Engine.MainQueue.Post);
-        Client = new RecordingBackendClient(Backend);
-        BackendServices.Client = Client;
-        PlayerManager.OnUserLoggedIn += LoggedIn.Add;
-        PlayerManager.OnLoginError += LoginErrors.Add;
+            PasswordIterations = 1_000, ClientCurrencyGrants = clientCurrencyGrants, AdvertRewardKey = advertKey, StoreReceiptKey = storeKey,
+        })
+    {
+    }
 
+    private AccountWorld(string folder, bool ownsFolder, bool createAccount, Action<GameHost>? beforeManagers, BackendOptions options)
+        : base(ownsFolder ? folder : null, Path.Combine(folder, "data"), Path.Combine(folder, "backend.db"), options)
+    {
         beforeManagers?.Invoke(Host);
         Managers = new SceneObject("Managers");
         Weapons = Managers.AddComponent<WeaponsManager>(w => w.allWeapons = NewWeaponList());
@@ -55,15 +43,7 @@ internal sealed class AccountWorld : IDisposable
         Players = Managers.AddComponent<PlayerManager>(p => p.createAccount = createAccount);
     }
 
-    public string DatabasePath { get; }
-
-    public GameHost Host { get; }
-
-    public GameBackendService Service { get; }
-
-    public EmbeddedBackendClient Backend { get; }
-
-    public RecordingBackendClient Client { get; }
+    public new string DatabasePath => base.DatabasePath!;
 
     public SceneObject Managers { get; }
 
@@ -74,10 +54,6 @@ internal sealed class AccountWorld : IDisposable
     public EnergyManager Energy { get; }
 
     public PlayerManager Players { get; }
-
-    public List<PlayerData> LoggedIn { get; } = new();
-
-    public List<BackendError> LoginErrors { get; } = new();
 
     public PlayerData Record => Players.playerData;
 
@@ -90,29 +66,6 @@ internal sealed class AccountWorld : IDisposable
         new() { index = 1, itemId = SNIPER, weaponName = "SNIPER" },
         new() { index = 2, itemId = HANDGUN, weaponName = "HANDGUN" },
     ];
-
-    /// <summary>
-    /// Runs the game until <paramref name="condition"/> holds. While a backend call is outstanding no
-    /// frame is stepped (answers are run as they come), so game time stands for the game's own waits.
-    /// </summary>
-    public bool PumpUntil(Func<bool> condition, double realSeconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
-            if (Client.Pending > 0)
-            {
-                Thread.Sleep(1);
-                Host.DrainMainThread();
-            }
-            else
-            {
-                Host.Step();
-            }
-        }
-        return true;
-    }
 
     public void Pump(Func<bool> condition, string what) => Assert.True(PumpUntil(condition), "timed out waiting for " + what);
 
@@ -158,19 +111,5 @@ internal sealed class AccountWorld : IDisposable
             change(session, playerId);
             return 0;
         });
-    }
-
-    public void Dispose()
-    {
-        PlayerManager.OnUserLoggedIn -= LoggedIn.Add;
-        PlayerManager.OnLoginError -= LoginErrors.Add;
-        BackendServices.Client = null;
-        Backend.Dispose();
-        Host.Dispose();
-        Service.Dispose();
-        if (_ownedFolder == null) return;
-        try { Directory.Delete(_ownedFolder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Duskmarrow.Backend;
 using Duskmarrow.EmbeddedBackend;
@@ -11,6 +10,7 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Scenes;
 using Duskmarrow.Game.Tests.Account;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Menus;
 
@@ -19,44 +19,27 @@ namespace Duskmarrow.Game.Tests.Menus;
 /// the device (its identity lives there); two worlds on one database and two folders are two devices of
 /// one backend. The window is 1920x1080, one reference pixel per pixel.
 /// </summary>
-internal sealed class IntroWorld : IDisposable
+internal sealed class IntroWorld : TestWorld
 {
-    private readonly string? _ownedFolder;
-
     public IntroWorld(string? databasePath = null, string? dataFolder = null, bool loadIntro = true)
+        : this(databasePath == null ? NewTempFolder("intro") : null, databasePath, dataFolder, loadIntro)
     {
-        if (databasePath == null)
-        {
-            _ownedFolder = Path.Combine(Path.GetTempPath(), "duskmarrow-intro-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_ownedFolder);
-            databasePath = Path.Combine(_ownedFolder, "backend.db");
-        }
-        DatabasePath = databasePath;
-        Host = new GameHost(dataFolder ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "device-" + Guid.NewGuid().ToString("N")[..8]));
+    }
+
+    private IntroWorld(string? ownedFolder, string? databasePath, string? dataFolder, bool loadIntro)
+        : base(ownedFolder, dataFolder ?? DeviceFolder(databasePath ?? Path.Combine(ownedFolder!, "backend.db")),
+            databasePath ?? Path.Combine(ownedFolder!, "backend.db"))
+    {
         Host.Input.ScreenSize = new Vector2(1920, 1080);
-        Service = GameBackendService.OpenSqlite(databasePath, options: new BackendOptions { PasswordIterations = 1_000 });
-        Backend = new EmbeddedBackendClient(Service, Host.Engine.MainQueue.Post);
-        Client = new RecordingBackendClient(Backend);
-        BackendServices.Client = Client;
-        PlayerManager.OnUserLoggedIn += LoggedIn.Add;
-        PlayerManager.OnLoginError += LoginErrors.Add;
         GameStartup.Prepare(Host.Scenes);
         if (loadIntro) Host.LoadScene(IntroScene.NAME);
     }
 
-    public string DatabasePath { get; }
+    public new string DatabasePath => base.DatabasePath!;
 
-    public GameHost Host { get; }
-
-    public GameBackendService Service { get; }
-
-    public EmbeddedBackendClient Backend { get; }
-
-    public RecordingBackendClient Client { get; }
-
-    public List<PlayerData> LoggedIn { get; } = new();
-
-    public List<BackendError> LoginErrors { get; } = new();
+    /// <summary>A device folder of its own next to the database, so worlds on one database are separate devices.</summary>
+    private static string DeviceFolder(string databasePath) =>
+        Path.Combine(Path.GetDirectoryName(databasePath)!, "device-" + Guid.NewGuid().ToString("N")[..8]);
 
     public IntroSceneManager Intro => Host.Find<IntroSceneManager>() ?? throw new Xunit.Sdk.XunitException("no intro screen");
 
@@ -72,26 +55,6 @@ internal sealed class IntroWorld : IDisposable
 
     /// <summary>Calls made to the backend other than the start-up login, in order.</summary>
     public List<string> Calls => Client.Calls;
-
-    /// <summary>Steps frames, or while backend calls are outstanding waits for their answers without stepping.</summary>
-    public bool PumpUntil(Func<bool> condition, double realSeconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
-            if (Client.Pending > 0)
-            {
-                Thread.Sleep(1);
-                Host.DrainMainThread();
-            }
-            else
-            {
-                Host.Step();
-            }
-        }
-        return true;
-    }
 
     public void Pump(Func<bool> condition, string what) =>
         Assert.True(PumpUntil(condition), "timed out waiting for " + what + "; login errors: " +
@@ -142,19 +105,5 @@ internal sealed class IntroWorld : IDisposable
     {
         Click(field);
         Type(text);
-    }
-
-    public void Dispose()
-    {
-        PlayerManager.OnUserLoggedIn -= LoggedIn.Add;
-        PlayerManager.OnLoginError -= LoginErrors.Add;
-        BackendServices.Client = null;
-        Backend.Dispose();
-        Host.Dispose();
-        Service.Dispose();
-        if (_ownedFolder == null) return;
-        try { Directory.Delete(_ownedFolder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

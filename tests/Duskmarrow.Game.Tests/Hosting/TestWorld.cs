@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Duskmarrow.Backend;
+using Duskmarrow.EmbeddedBackend;
+using Duskmarrow.Engine.Backend;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Game.Account;
+using Duskmarrow.Game.Tests.Account;
+
+namespace Duskmarrow.Game.Tests.Hosting;
+
+/// <summary>
+/// The common ground of the test worlds: a headless game host on a data folder, and optionally the
+/// embedded backend on a database of its own, installed as the engine's backend client. A folder the
+/// world made itself is deleted when it is disposed; folders handed in belong to the caller, so that a
+/// second world on them is the next run on the same device.
+/// </summary>
+internal abstract class TestWorld : IDisposable
+{
+    private readonly string? _ownedFolder;
+    private readonly GameBackendService? _service;
+    private readonly EmbeddedBackendClient? _backend;
+    private readonly RecordingBackendClient? _client;
+
+    /// <param name="ownedFolder">A folder this world made and deletes at dispose, or null.</param>
+    /// <param name="dataFolder">The game's data folder.</param>
+    /// <param name="databasePath">The backend's database, or null for a world without a backend.</param>
+    protected TestWorld(string? ownedFolder, string dataFolder, string? databasePath = null, BackendOptions? backendOptions = null, int seed = 0)
+    {
+        _ownedFolder = ownedFolder;
+        if (ownedFolder != null) Directory.CreateDirectory(ownedFolder);
+        DatabasePath = databasePath;
+        Host = new GameHost(dataFolder, seed);
+        if (databasePath == null) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databasePath))!);
+        _service = GameBackendService.OpenSqlite(databasePath, options: backendOptions ?? new BackendOptions { PasswordIterations = 1_000 });
+        _backend = new EmbeddedBackendClient(_service, Host.Engine.MainQueue.Post);
+        _client = new RecordingBackendClient(_backend);
+        BackendServices.Client = _client;
+        PlayerManager.OnUserLoggedIn += LoggedIn.Add;
+        PlayerManager.OnLoginError += LoginErrors.Add;
+    }
+
+    /// <summary>A fresh folder under the temporary folder, not yet created.</summary>
+    protected static string NewTempFolder(string prefix) => Path.Combine(Path.GetTempPath(), "duskmarrow-" + prefix + "-" + Guid.NewGuid().ToString("N"));
+
+    public string? DatabasePath { get; }
+
+    public GameHost Host { get; }
+
+    public bool HasBackend => _service != null;
+
+    public GameBackendService Service => _service ?? throw new InvalidOperationException("this world has no backend");
+
+    public EmbeddedBackendClient Backend => _backend ?? throw new InvalidOperationException("this world has no backend");
+
+    public RecordingBackendClient Client => _client ?? throw new InvalidOperationException("this world has no backend");
+
+    public List<PlayerData> LoggedIn { get; } = new();
+
+    public List<BackendError> LoginErrors { get; } = new();
+
+    /// <summary>
+    /// Runs the game until <paramref name="condition"/> holds. While a backend call is outstanding no
+    /// frame is stepped (answers are run as they come), so game time stands for the game's own waits.
+    /// </summary>
+    public bool PumpUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            if (_client is { Pending: > 0 })
+            {
+                Thread.Sleep(1);
+                Host.DrainMainThread();
+            }
+            else
+            {
+                Host.Step();
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Releases what a subclass holds beyond the host and the backend; runs before either goes.</summary>
+    protected virtual void DisposeWorld()
+    {
+    }
+
+    public void Dispose()
+    {
+        DisposeWorld();
+        if (_service != null)
+        {
+            PlayerManager.OnUserLoggedIn -= LoggedIn.Add;
+            PlayerManager.OnLoginError -= LoginErrors.Add;
+            BackendServices.Client = null;
+            _backend!.Dispose();
+        }
+        Host.Dispose();
+        _service?.Dispose();
+        if (_ownedFolder == null) return;
+        try { Directory.Delete(_ownedFolder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
