@@ -45,6 +45,8 @@ internal sealed class AccountWorld : TestWorld
 
     public new string DatabasePath => base.DatabasePath!;
 
+    public RecordingBackendClient Client => Recorder!;
+
     public SceneObject Managers { get; }
 
     public WeaponsManager Weapons { get; }

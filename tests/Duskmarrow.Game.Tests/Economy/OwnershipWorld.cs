@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Duskmarrow.Engine.Backend;
@@ -9,6 +8,7 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Menus;
+using Duskmarrow.Game.Tests.Hosting;
 using Duskmarrow.Game.Tests.Results;
 
 namespace Duskmarrow.Game.Tests.Economy;
@@ -17,19 +17,22 @@ namespace Duskmarrow.Game.Tests.Economy;
 /// The weapon list, the wallet and the player record on a backend the test answers by hand. Weapon A
 /// is owned and equipped, B is owned, C is not owned. The window is 1920x1080.
 /// </summary>
-internal sealed class OwnershipWorld : IDisposable
+internal sealed class OwnershipWorld : TestWorld
 {
     public const string A = "weapon_a";
     public const string B = "weapon_b";
     public const string C = "weapon_c";
 
-    public OwnershipWorld()
+    public OwnershipWorld() : this(new ScriptedBackendClient())
     {
-        Host = new GameHost(null, seed: 5, frameSeconds: 0.05f);
+    }
+
+    private OwnershipWorld(ScriptedBackendClient client) : base(null, null, seed: 5, frameSeconds: 0.05f, client: client)
+    {
+        Client = client;
         try
         {
             Host.Input.ScreenSize = new Vector2(1920, 1080);
-            BackendServices.Client = Client;
             var managers = new SceneObject("Managers");
             Weapons = managers.AddComponent<WeaponsManager>(w => w.allWeapons =
             [
@@ -40,13 +43,7 @@ internal sealed class OwnershipWorld : IDisposable
             Wallet = managers.AddComponent<CoinsManager>();
             // The record alone is wanted, not the start-up login.
             Players = managers.AddComponent<PlayerManager>(p => p.Enabled = false);
-            var watch = Stopwatch.StartNew();
-            while (!Players.IsRecordLoaded)
-            {
-                if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new InvalidOperationException("the player record did not load");
-                Thread.Sleep(1);
-                Host.DrainMainThread();
-            }
+            AwaitOffThread(() => Players.IsRecordLoaded, "the player record did not load");
         }
         catch
         {
@@ -55,9 +52,7 @@ internal sealed class OwnershipWorld : IDisposable
         }
     }
 
-    public GameHost Host { get; }
-
-    public ScriptedBackendClient Client { get; } = new();
+    public ScriptedBackendClient Client { get; }
 
     public WeaponsManager Weapons { get; }
 
@@ -128,11 +123,5 @@ internal sealed class OwnershipWorld : IDisposable
         Host.Step();
         Host.Input.SetMouseButton(0, false);
         Host.Step();
-    }
-
-    public void Dispose()
-    {
-        BackendServices.Client = null;
-        Host.Dispose();
     }
 }

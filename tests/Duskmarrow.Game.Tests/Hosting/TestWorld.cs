@@ -10,7 +10,8 @@ namespace Duskmarrow.Game.Tests.Hosting;
 
 /// <summary>
 /// The common ground of the test worlds: a headless game host on a data folder, and optionally the
-/// embedded backend on a database of its own, installed as the engine's backend client. A folder the
+/// embedded backend on a database of its own (or a client the test answers itself), installed as the
+/// engine's backend client. A folder the
 /// world made itself is deleted when it is disposed; folders handed in belong to the caller, so that a
 /// second world on them is the next run on the same device.
 /// </summary>
@@ -19,23 +20,31 @@ internal abstract class TestWorld : IDisposable
     private readonly string? _ownedFolder;
     private readonly GameBackendService? _service;
     private readonly EmbeddedBackendClient? _backend;
-    private readonly RecordingBackendClient? _client;
+    private readonly bool _installed;
 
     /// <param name="ownedFolder">A folder this world made and deletes at dispose, or null.</param>
-    /// <param name="dataFolder">The game's data folder.</param>
-    /// <param name="databasePath">The backend's database, or null for a world without a backend.</param>
-    protected TestWorld(string? ownedFolder, string dataFolder, string? databasePath = null, BackendOptions? backendOptions = null, int seed = 0)
+    /// <param name="dataFolder">The game's data folder; null makes a temporary one the host removes.</param>
+    /// <param name="databasePath">The embedded backend's database, or null for a world without it.</param>
+    /// <param name="client">Without the embedded backend, a client to install in its place.</param>
+    protected TestWorld(string? ownedFolder, string? dataFolder, string? databasePath = null, BackendOptions? backendOptions = null,
+        int seed = 0, float frameSeconds = 1f / 60f, IBackendClient? client = null)
     {
         _ownedFolder = ownedFolder;
         if (ownedFolder != null) Directory.CreateDirectory(ownedFolder);
         DatabasePath = databasePath;
-        Host = new GameHost(dataFolder, seed);
-        if (databasePath == null) return;
+        Host = new GameHost(dataFolder, seed, frameSeconds);
+        if (databasePath == null)
+        {
+            if (client != null) BackendServices.Client = client;
+            _installed = client != null;
+            return;
+        }
+        _installed = true;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databasePath))!);
         _service = GameBackendService.OpenSqlite(databasePath, options: backendOptions ?? new BackendOptions { PasswordIterations = 1_000 });
         _backend = new EmbeddedBackendClient(_service, Host.Engine.MainQueue.Post);
-        _client = new RecordingBackendClient(_backend);
-        BackendServices.Client = _client;
+        Recorder = new RecordingBackendClient(_backend);
+        BackendServices.Client = Recorder;
         PlayerManager.OnUserLoggedIn += LoggedIn.Add;
         PlayerManager.OnLoginError += LoginErrors.Add;
     }
@@ -53,7 +62,8 @@ internal abstract class TestWorld : IDisposable
 
     public EmbeddedBackendClient Backend => _backend ?? throw new InvalidOperationException("this world has no backend");
 
-    public RecordingBackendClient Client => _client ?? throw new InvalidOperationException("this world has no backend");
+    /// <summary>The embedded backend's calls as the game made them; null without the embedded backend.</summary>
+    protected RecordingBackendClient? Recorder { get; }
 
     public List<PlayerData> LoggedIn { get; } = new();
 
@@ -69,7 +79,7 @@ internal abstract class TestWorld : IDisposable
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > realSeconds) return false;
-            if (_client is { Pending: > 0 })
+            if (Recorder is { Pending: > 0 })
             {
                 Thread.Sleep(1);
                 Host.DrainMainThread();
@@ -82,6 +92,21 @@ internal abstract class TestWorld : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits in real time, stepping no frame, for work answered from another thread (the save store, a
+    /// backend) to be run on the main thread until <paramref name="done"/> holds.
+    /// </summary>
+    protected void AwaitOffThread(Func<bool> done, string what, double realSeconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) throw new InvalidOperationException(what);
+            Thread.Sleep(1);
+            Host.DrainMainThread();
+        }
+    }
+
     /// <summary>Releases what a subclass holds beyond the host and the backend; runs before either goes.</summary>
     protected virtual void DisposeWorld()
     {
@@ -90,11 +115,11 @@ internal abstract class TestWorld : IDisposable
     public void Dispose()
     {
         DisposeWorld();
+        if (_installed) BackendServices.Client = null;
         if (_service != null)
         {
             PlayerManager.OnUserLoggedIn -= LoggedIn.Add;
             PlayerManager.OnLoginError -= LoginErrors.Add;
-            BackendServices.Client = null;
             _backend!.Dispose();
         }
         Host.Dispose();

@@ -37,6 +37,8 @@ internal sealed class IntroWorld : TestWorld
 
     public new string DatabasePath => base.DatabasePath!;
 
+    public RecordingBackendClient Client => Recorder!;
+
     /// <summary>A device folder of its own next to the database, so worlds on one database are separate devices.</summary>
     private static string DeviceFolder(string databasePath) =>
         Path.Combine(Path.GetDirectoryName(databasePath)!, "device-" + Guid.NewGuid().ToString("N")[..8]);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Core;
@@ -11,6 +10,7 @@ using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Duskmarrow.Game.Scenes;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Results;
 
@@ -19,20 +19,23 @@ namespace Duskmarrow.Game.Tests.Results;
 /// scripted backend, with the game-over and main scenes registered and an empty stand-in level scene.
 /// The window is 1920x1080, one reference pixel per pixel, and a frame is 0.05 s.
 /// </summary>
-internal sealed class ResultsWorld : IDisposable
+internal sealed class ResultsWorld : TestWorld
 {
     public const float FRAME = 0.05f;
 
     /// <summary>Rewards of the levels by index: the last two grant no gems, the last nothing at all.</summary>
     public static readonly (int coins, int gems)[] Rewards = [(100, 2), (150, 3), (200, 4), (250, 5), (40, 0), (0, 0)];
 
-    public ResultsWorld()
+    public ResultsWorld() : this(new ScriptedBackendClient())
     {
-        Host = new GameHost(null, seed: 3, frameSeconds: FRAME);
+    }
+
+    private ResultsWorld(ScriptedBackendClient client) : base(null, null, seed: 3, frameSeconds: FRAME, client: client)
+    {
+        Client = client;
         try
         {
             Host.Input.ScreenSize = new Vector2(1920, 1080);
-            BackendServices.Client = Client;
             (Players, Wallet, Levels, Results) = CreateManagers();
             Energy = EnergyManager.Instance!;
             AwaitRecord();
@@ -47,9 +50,7 @@ internal sealed class ResultsWorld : IDisposable
         }
     }
 
-    public GameHost Host { get; }
-
-    public ScriptedBackendClient Client { get; } = new();
+    public ScriptedBackendClient Client { get; }
 
     public PlayerManager Players { get; }
 
@@ -96,20 +97,5 @@ internal sealed class ResultsWorld : IDisposable
     }
 
     // The store answers from its own thread: waited for in real time, with no frame stepped.
-    private void AwaitRecord()
-    {
-        var watch = Stopwatch.StartNew();
-        while (!Players.IsRecordLoaded)
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new InvalidOperationException("the player record did not load");
-            Thread.Sleep(1);
-            Host.DrainMainThread();
-        }
-    }
-
-    public void Dispose()
-    {
-        BackendServices.Client = null;
-        Host.Dispose();
-    }
+    private void AwaitRecord() => AwaitOffThread(() => Players.IsRecordLoaded, "the player record did not load");
 }
