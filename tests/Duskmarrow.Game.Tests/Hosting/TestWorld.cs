@@ -26,8 +26,9 @@ internal abstract class TestWorld : IDisposable
     /// <param name="dataFolder">The game's data folder; null makes a temporary one the host removes.</param>
     /// <param name="databasePath">The embedded backend's database, or null for a world without it.</param>
     /// <param name="client">Without the embedded backend, a client to install in its place.</param>
+    /// <param name="recordCalls">Install the embedded backend behind a <see cref="RecordingBackendClient"/>.</param>
     protected TestWorld(string? ownedFolder, string? dataFolder, string? databasePath = null, BackendOptions? backendOptions = null,
-        int seed = 0, float frameSeconds = 1f / 60f, IBackendClient? client = null)
+        int seed = 0, float frameSeconds = 1f / 60f, IBackendClient? client = null, bool recordCalls = true)
     {
         _ownedFolder = ownedFolder;
         if (ownedFolder != null) Directory.CreateDirectory(ownedFolder);
@@ -43,8 +44,8 @@ internal abstract class TestWorld : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databasePath))!);
         _service = GameBackendService.OpenSqlite(databasePath, options: backendOptions ?? new BackendOptions { PasswordIterations = 1_000 });
         _backend = new EmbeddedBackendClient(_service, Host.Engine.MainQueue.Post);
-        Recorder = new RecordingBackendClient(_backend);
-        BackendServices.Client = Recorder;
+        Recorder = recordCalls ? new RecordingBackendClient(_backend) : null;
+        BackendServices.Client = (IBackendClient?)Recorder ?? _backend;
         PlayerManager.OnUserLoggedIn += LoggedIn.Add;
         PlayerManager.OnLoginError += LoginErrors.Add;
     }
@@ -107,6 +108,17 @@ internal abstract class TestWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// One frame as a run without a window steps it: the frame's backend calls and save-store work are
+    /// done before the next frame, so that a seed plays the same run however busy the machine is.
+    /// </summary>
+    protected void StepAndFinishWork()
+    {
+        Host.Step();
+        _backend?.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
+    }
+
     /// <summary>Releases what a subclass holds beyond the host and the backend; runs before either goes.</summary>
     protected virtual void DisposeWorld()
     {
@@ -115,14 +127,16 @@ internal abstract class TestWorld : IDisposable
     public void Dispose()
     {
         DisposeWorld();
+        // Saves still being written belong to this world's folder; the host and the backend go after them.
+        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
         if (_installed) BackendServices.Client = null;
         if (_service != null)
         {
             PlayerManager.OnUserLoggedIn -= LoggedIn.Add;
             PlayerManager.OnLoginError -= LoginErrors.Add;
-            _backend!.Dispose();
         }
         Host.Dispose();
+        _backend?.Dispose();
         _service?.Dispose();
         if (_ownedFolder == null) return;
         try { Directory.Delete(_ownedFolder, recursive: true); }

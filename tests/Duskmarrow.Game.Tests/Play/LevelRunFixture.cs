@@ -1,9 +1,10 @@
-using Duskmarrow.EmbeddedBackend;
+using Duskmarrow.Backend;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Bot;
 using Duskmarrow.Game.Scenes;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Play;
 
@@ -11,16 +12,11 @@ namespace Duskmarrow.Game.Tests.Play;
 /// A whole run as the command line makes it: the embedded backend on a database in the data folder, the
 /// game's content and scenes, a guest login and then a level, optionally played by the automatic player.
 /// </summary>
-internal sealed class LevelRunFixture : IDisposable
+internal sealed class LevelRunFixture : TestWorld
 {
-    private readonly EmbeddedBackendClient _backend;
-
     public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1, bool recordCalls = false, float botSkill = 1f)
+        : base(null, dataDir, Path.Combine(dataDir, "backend.db"), new BackendOptions(), seed, recordCalls: recordCalls)
     {
-        Host = new GameHost(dataDir, seed);
-        _backend = new EmbeddedBackendClient(Path.Combine(dataDir, "backend.db"), Host.Engine.MainQueue.Post);
-        Calls = recordCalls ? new Account.RecordingBackendClient(_backend) : null;
-        BackendServices.Client = (IBackendClient?)Calls ?? _backend;
         GameStartup.Prepare(Host.Scenes);
         Stats = RunStats.Create();
         if (bot) BotDriver.Create(botSkill, seed);
@@ -28,10 +24,8 @@ internal sealed class LevelRunFixture : IDisposable
         Host.LoadScene(BootScene.NAME);
     }
 
-    public GameHost Host { get; }
-
     /// <summary>Every backend call of the run, when asked for.</summary>
-    public Account.RecordingBackendClient? Calls { get; }
+    public Account.RecordingBackendClient? Calls => Recorder;
 
     public RunStats Stats { get; }
 
@@ -76,24 +70,8 @@ internal sealed class LevelRunFixture : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// One frame as a run without a window steps it: the frame's backend calls and save-store work are
-    /// done before the next frame, so that a seed plays the same run however busy the machine is.
-    /// </summary>
-    public void Step()
-    {
-        Host.Step();
-        _backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
-    }
+    /// <summary>One frame, with its backend calls and saves finished before the next.</summary>
+    public void Step() => StepAndFinishWork();
 
     public PlayerData Record => PlayerManager.Instance!.playerData;
-
-    public void Dispose()
-    {
-        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
-        Host.Dispose();
-        _backend.Dispose();
-        BackendServices.Client = null;
-    }
 }
