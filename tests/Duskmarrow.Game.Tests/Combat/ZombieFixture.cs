@@ -6,6 +6,7 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Combat;
 
@@ -15,14 +16,13 @@ namespace Duskmarrow.Game.Tests.Combat;
 /// no transitions, so a trigger stays set until the test reads and resets it. The static events of
 /// zombies and heads are recorded in order.
 /// </summary>
-internal sealed class ZombieFixture : IDisposable
+internal sealed class ZombieFixture : TestWorld
 {
     private readonly Action _died;
     private readonly Action _headshot;
 
-    public ZombieFixture(int health = 100, int headshotDamage = 100, float playerDistance = 10f)
+    public ZombieFixture(int health = 100, int headshotDamage = 100, float playerDistance = 10f) : base(null, null, seed: 11, frameSeconds: 0.02f)
     {
-        Host = new GameHost(null, seed: 11, frameSeconds: 0.02f);
         NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-30f, -30f, 30f, 30f);
         var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
         player.Transform.Position = new Vector3(0f, -1f, playerDistance);
@@ -53,8 +53,6 @@ internal sealed class ZombieFixture : IDisposable
         Host.Step();
     }
 
-    public GameHost Host { get; }
-
     public Player Player { get; }
 
     public Enemy Zombie { get; }
@@ -81,10 +79,9 @@ internal sealed class ZombieFixture : IDisposable
         TakeTrigger(Enemy.WALK);
     }
 
-    public void Dispose()
+    protected override void DisposeWorld()
     {
         Enemy.OnZombieDied -= _died;
         Head.OnHeadshotGot -= _headshot;
-        Host.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Hud;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Hud;
 
@@ -10,11 +11,10 @@ namespace Duskmarrow.Game.Tests.Hud;
 /// A headless host showing the level HUD at 1280×720 over a weapon that counts its calls. The
 /// game-over scene is registered empty so that the loads the HUD asks for can be counted.
 /// </summary>
-internal sealed class HudFixture : IDisposable
+internal sealed class HudFixture : TestWorld
 {
-    public HudFixture()
+    public HudFixture() : base(null, null, seed: 1)
     {
-        Host = new GameHost(null, 1, 1f / 60f);
         Host.Scenes.Register(UiManager.GAME_OVER_SCENE, () => { });
         Host.Scenes.LoadRequested += name => LoadRequests.Add(name);
         Hud = HudLayout.Build();
@@ -22,8 +22,6 @@ internal sealed class HudFixture : IDisposable
         Hud.UiManager.weaponScript = Weapon;
         Host.Step();
     }
-
-    public GameHost Host { get; }
 
     public HudView Hud { get; }
 
@@ -58,6 +56,4 @@ internal sealed class HudFixture : IDisposable
     {
         while (Host.FrameCount % 2 != parity) Host.Step();
     }
-
-    public void Dispose() => Host.Dispose();
 }

@@ -8,6 +8,7 @@ using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Results;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Level;
 
@@ -16,7 +17,7 @@ namespace Duskmarrow.Game.Tests.Level;
 /// a "GameScene" of a camera, a player and a game manager. Zombies and props come from tiny templates
 /// (a zombie is an <see cref="Enemy"/> with a <see cref="Head"/> child; a prop is an empty object).
 /// </summary>
-internal sealed class LevelFixture : IDisposable
+internal sealed class LevelFixture : TestWorld
 {
     public const string SCENE = "GameScene";
 
@@ -30,9 +31,8 @@ internal sealed class LevelFixture : IDisposable
 
     public static readonly Template TinyProp = new("TinyProp", () => new SceneObject("TinyProp"));
 
-    public LevelFixture(LevelScriptableObject[] levels, Vector3? cameraPosition = null, int seed = 7)
+    public LevelFixture(LevelScriptableObject[] levels, Vector3? cameraPosition = null, int seed = 7) : base(null, null, seed: seed, frameSeconds: 0.02f)
     {
-        Host = new GameHost(null, seed, frameSeconds: 0.02f);
         CameraPosition = cameraPosition ?? new Vector3(0f, 1.6f, 0f);
         LevelManager = new SceneObject("LevelManager").AddComponent<LevelManager>(l => l.levels = levels);
         Results = new SceneObject("GameOverManager").AddComponent<GameOverManager>();
@@ -42,8 +42,6 @@ internal sealed class LevelFixture : IDisposable
         WaitForRecord();
         Host.Scenes.Register(SCENE, BuildScene);
     }
-
-    public GameHost Host { get; }
 
     public Vector3 CameraPosition { get; set; }
 
@@ -73,8 +71,6 @@ internal sealed class LevelFixture : IDisposable
 
     public List<SceneObject> Props() => Host.Engine.Objects.Where(o => !o.IsDestroyed && o.Name == "TinyProp").ToList();
 
-    public void Dispose() => Host.Dispose();
-
     public static LevelScriptableObject Level(int initial, int total, int spawnDelay = 3, params EnemyScriptableObject[] zombies) => new()
     {
         minimumXDistance = 0,
@@ -101,15 +97,15 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The record loads on a worker thread; counts written before it is in would wait for it.</summary>
     private void WaitForRecord()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!Players.IsRecordLoaded && DateTime.UtcNow < deadline)
+        try
         {
-            Host.DrainMainThread();
-            Thread.Sleep(1);
+            AwaitOffThread(() => Players.IsRecordLoaded, "the player record did not load");
         }
-        if (Players.IsRecordLoaded) return;
-        Host.Dispose();
-        throw new InvalidOperationException("the player record did not load");
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     private void BuildScene()

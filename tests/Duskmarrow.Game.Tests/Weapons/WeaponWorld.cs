@@ -9,6 +9,7 @@ using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
+using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Weapons;
 
@@ -17,7 +18,7 @@ namespace Duskmarrow.Game.Tests.Weapons;
 /// holder 1.8 above it looking along +Z, and a record of the two ammunition events in the order they were raised
 /// ("a 30/90" for a magazine and reserve count, "g 3" for grenades left).
 /// </summary>
-internal sealed class WeaponWorld : IDisposable
+internal sealed class WeaponWorld : TestWorld
 {
     /// <summary>Height of the ground's top, where the props set themselves down.</summary>
     public const float GROUND = -1f;
@@ -25,9 +26,8 @@ internal sealed class WeaponWorld : IDisposable
     private readonly Action<int, int> _ammo;
     private readonly Action<int> _grenades;
 
-    public WeaponWorld(float frameSeconds = 1f / 60f, int soundSetting = 1, int seed = 5)
+    public WeaponWorld(float frameSeconds = 1f / 60f, int soundSetting = 1, int seed = 5) : base(null, null, seed: seed, frameSeconds: frameSeconds)
     {
-        Host = new GameHost(null, seed, frameSeconds);
         WeaponTemplates.Register();
         if (soundSetting != 1) Settings.SetInt(GameSettings.SOUND_SETTING, soundSetting);
         var ground = new SceneObject("Ground");
@@ -40,8 +40,6 @@ internal sealed class WeaponWorld : IDisposable
         WeaponScript.OnAmmoCountChanged += _ammo;
         WeaponScript.OnGrenadeThrown += _grenades;
     }
-
-    public GameHost Host { get; }
 
     public Transform Holder { get; }
 
@@ -126,11 +124,10 @@ internal sealed class WeaponWorld : IDisposable
 
     public List<SceneObject> All(string name) => Host.Engine.Objects.Where(o => !o.IsDestroyed && o.Name == name).ToList();
 
-    public void Dispose()
+    protected override void DisposeWorld()
     {
         WeaponScript.OnAmmoCountChanged -= _ammo;
         WeaponScript.OnGrenadeThrown -= _grenades;
-        Host.Dispose();
     }
 
     private Player? _player;
