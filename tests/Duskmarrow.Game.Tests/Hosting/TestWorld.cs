@@ -4,6 +4,7 @@ using Duskmarrow.EmbeddedBackend;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Account;
+using Duskmarrow.Game.Scenes;
 using Duskmarrow.Game.Tests.Account;
 
 namespace Duskmarrow.Game.Tests.Hosting;
@@ -27,8 +28,9 @@ internal abstract class TestWorld : IDisposable
     /// <param name="databasePath">The embedded backend's database, or null for a world without it.</param>
     /// <param name="client">Without the embedded backend, a client to install in its place.</param>
     /// <param name="recordCalls">Install the embedded backend behind a <see cref="RecordingBackendClient"/>.</param>
+    /// <param name="prepareGame">Register the game's content and scenes as the program does at start.</param>
     protected TestWorld(string? ownedFolder, string? dataFolder, string? databasePath = null, BackendOptions? backendOptions = null,
-        int seed = 0, float frameSeconds = 1f / 60f, IBackendClient? client = null, bool recordCalls = true)
+        int seed = 0, float frameSeconds = 1f / 60f, IBackendClient? client = null, bool recordCalls = true, bool prepareGame = false)
     {
         _ownedFolder = ownedFolder;
         if (ownedFolder != null) Directory.CreateDirectory(ownedFolder);
@@ -38,6 +40,7 @@ internal abstract class TestWorld : IDisposable
         {
             if (client != null) BackendServices.Client = client;
             _installed = client != null;
+            if (prepareGame) GameStartup.Prepare(Host.Scenes);
             return;
         }
         _installed = true;
@@ -48,6 +51,7 @@ internal abstract class TestWorld : IDisposable
         BackendServices.Client = (IBackendClient?)Recorder ?? _backend;
         PlayerManager.OnUserLoggedIn += LoggedIn.Add;
         PlayerManager.OnLoginError += LoginErrors.Add;
+        if (prepareGame) GameStartup.Prepare(Host.Scenes);
     }
 
     /// <summary>A fresh folder under the temporary folder, not yet created.</summary>

@@ -28,10 +28,9 @@ internal sealed class IntroWorld : TestWorld
 
     private IntroWorld(string? ownedFolder, string? databasePath, string? dataFolder, bool loadIntro)
         : base(ownedFolder, dataFolder ?? DeviceFolder(databasePath ?? Path.Combine(ownedFolder!, "backend.db")),
-            databasePath ?? Path.Combine(ownedFolder!, "backend.db"))
+            databasePath ?? Path.Combine(ownedFolder!, "backend.db"), prepareGame: true)
     {
         Host.Input.ScreenSize = new Vector2(1920, 1080);
-        GameStartup.Prepare(Host.Scenes);
         if (loadIntro) Host.LoadScene(IntroScene.NAME);
     }
 

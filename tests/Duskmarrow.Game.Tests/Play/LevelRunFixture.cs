@@ -15,9 +15,8 @@ namespace Duskmarrow.Game.Tests.Play;
 internal sealed class LevelRunFixture : TestWorld
 {
     public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1, bool recordCalls = false, float botSkill = 1f)
-        : base(null, dataDir, Path.Combine(dataDir, "backend.db"), new BackendOptions(), seed, recordCalls: recordCalls)
+        : base(null, dataDir, Path.Combine(dataDir, "backend.db"), new BackendOptions(), seed, recordCalls: recordCalls, prepareGame: true)
     {
-        GameStartup.Prepare(Host.Scenes);
         Stats = RunStats.Create();
         if (bot) BotDriver.Create(botSkill, seed);
         BootScene.Target = BootTarget.ForLevel(level, weapon);
