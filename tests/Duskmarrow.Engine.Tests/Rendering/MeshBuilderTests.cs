@@ -3,7 +3,7 @@ using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Rendering;
 using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 
-namespace Duskmarrow.Desktop.Tests;
+namespace Duskmarrow.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {

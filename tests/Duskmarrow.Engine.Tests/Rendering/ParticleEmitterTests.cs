@@ -4,7 +4,7 @@ using Duskmarrow.Engine.Graphics;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Rendering;
 
-namespace Duskmarrow.Desktop.Tests;
+namespace Duskmarrow.Engine.Tests.Rendering;
 
 [Collection("Engine")]
 public sealed class ParticleEmitterTests
