@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test project. Tests that open a real window need a display: without one, the run goes
 # through xvfb-run when it is installed (the window tests skip themselves otherwise). Where PostgreSQL
-# is installed, the backend's and the server's suites run a second time on a throwaway PostgreSQL server.
+# is installed, the suites that run on the backend's storage (the backend's, the embedded client's and the
+# server's) run a second time on a throwaway PostgreSQL server.
 # The last line sums every run up: "N passed, N failed".
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -28,7 +29,7 @@ trap finish EXIT
 run dotnet test Duskmarrow.slnx -c Release "$@" 2>&1 | tee -a "$log" || status=$?
 if [ -n "${DUSKMARROW_TEST_POSTGRES:-}" ]; then
   echo "The backend's storage suites again, on PostgreSQL:"
-  for project in tests/Duskmarrow.Backend.Tests tests/Duskmarrow.Backend.Server.Tests; do
+  for project in tests/Duskmarrow.Backend.Tests tests/Duskmarrow.EmbeddedBackend.Tests tests/Duskmarrow.Backend.Server.Tests; do
     DUSKMARROW_TEST_STORAGE=postgres dotnet test "$project" -c Release --no-build "$@" 2>&1 | tee -a "$log" || status=$?
   done
 fi

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Duskmarrow.Backend.Remote;
-using Duskmarrow.Backend.Tests;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;

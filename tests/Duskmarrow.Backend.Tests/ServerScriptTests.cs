@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Duskmarrow.Backend.Errors;
 using Duskmarrow.Backend.Model;
-using static Duskmarrow.Backend.Tests.ReplyRecords;
+using static Duskmarrow.Backend.Testing.ReplyRecords;
 
 namespace Duskmarrow.Backend.Tests;
 

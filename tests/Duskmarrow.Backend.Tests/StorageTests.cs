@@ -1,5 +1,6 @@
 using System.Text;
 using Duskmarrow.Backend.Storage;
+using Duskmarrow.Backend.Storage.Postgres;
 using Duskmarrow.Backend.Storage.Sqlite;
 using Microsoft.Data.Sqlite;
 
@@ -11,12 +12,24 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose() => _backend.Dispose();
 
+    /// <summary>The schema version the database records, and the one this service writes.</summary>
+    private (int Stored, int Latest) SchemaVersions()
+    {
+        using var store = _backend.OpenStore();
+        return store switch
+        {
+            PostgresBackendStore pg => (pg.SchemaVersion, PostgresMigrations.LatestVersion),
+            SqliteBackendStore sqlite => (sqlite.SchemaVersion, SqliteMigrations.LatestVersion),
+            _ => throw new InvalidOperationException("unknown store"),
+        };
+    }
+
     [Fact]
     public void DataSurvivesReopeningAndTheSchemaVersionIsRecorded()
     {
         string ticket = _backend.NewPlayer();
         _backend.Service.AddCurrency(ticket, "CO", 77);
-        var (stored, latest) = _backend.SchemaVersions();
+        var (stored, latest) = SchemaVersions();
         Assert.Equal(latest, stored);
         using var reopened = new GameBackendService(_backend.OpenStore(), TestBackend.Content, _backend.Clock, TestBackend.FastOptions);
         Assert.Equal(577, reopened.GetInventory(ticket).Balances["CO"]);

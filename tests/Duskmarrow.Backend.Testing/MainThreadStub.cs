@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Duskmarrow.Backend.Tests;
+namespace Duskmarrow.Backend.Testing;
 
 /// <summary>Stands in for the engine's main-thread queue: posted work runs only when the test drains it.</summary>
 public sealed class MainThreadStub

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Duskmarrow.Backend.Tests;
+namespace Duskmarrow.Backend.Testing;
 
 /// <summary>
 /// The client's reply records as plain field records, decoded the way the client decodes them: by

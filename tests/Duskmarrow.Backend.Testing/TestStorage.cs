@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Duskmarrow.Backend.Tests;
+namespace Duskmarrow.Backend.Testing;
 
 /// <summary>
 /// Which database the suite runs on. By default SQLite; with DUSKMARROW_TEST_STORAGE=postgres and

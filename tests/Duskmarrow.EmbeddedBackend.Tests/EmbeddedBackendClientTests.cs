@@ -1,7 +1,7 @@
-using Duskmarrow.EmbeddedBackend;
+using Duskmarrow.Backend.Storage.Sqlite;
 using Duskmarrow.Engine.Backend;
 
-namespace Duskmarrow.Backend.Tests;
+namespace Duskmarrow.EmbeddedBackend.Tests;
 
 public sealed class EmbeddedBackendClientTests : IDisposable
 {
@@ -139,7 +139,7 @@ public sealed class EmbeddedBackendClientTests : IDisposable
     {
         GuestLogin();
         // Another connection holds the write lock, so the worker is stuck on the first call while the caller reuses its objects.
-        using var other = new Storage.Sqlite.SqliteBackendStore(_backend.DatabasePath);
+        using var other = new SqliteBackendStore(_backend.DatabasePath);
         using var locked = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         var holder = new Thread(() => other.InTransaction(_ => { locked.Set(); release.Wait(); return 0; }));

@@ -4,7 +4,7 @@ using Duskmarrow.Backend.Storage.Postgres;
 using Duskmarrow.Backend.Storage.Sqlite;
 using Duskmarrow.Backend.Title;
 
-namespace Duskmarrow.Backend.Tests;
+namespace Duskmarrow.Backend.Testing;
 
 /// <summary>
 /// A service over a fresh database with a clock the test moves: a SQLite file in a temporary folder, or,
@@ -50,18 +50,6 @@ public sealed class TestBackend : IDisposable
     /// <summary>A store of its own on this backend's database.</summary>
     public IBackendStore OpenStore() =>
         _postgres is { } pg ? new PostgresBackendStore(pg.ConnectionString) : new SqliteBackendStore(DatabasePath);
-
-    /// <summary>The schema version the database records, and the one this service writes.</summary>
-    public (int Stored, int Latest) SchemaVersions()
-    {
-        using var store = OpenStore();
-        return store switch
-        {
-            PostgresBackendStore pg => (pg.SchemaVersion, PostgresMigrations.LatestVersion),
-            SqliteBackendStore sqlite => (sqlite.SchemaVersion, SqliteMigrations.LatestVersion),
-            _ => throw new InvalidOperationException("unknown store"),
-        };
-    }
 
     public static string NewDeviceId() => "device-" + Interlocked.Increment(ref _deviceCounter) + "-" + Guid.NewGuid().ToString("N")[..8];
 

@@ -1,6 +1,6 @@
 using Duskmarrow.Backend.Time;
 
-namespace Duskmarrow.Backend.Tests;
+namespace Duskmarrow.Backend.Testing;
 
 public sealed class FakeClock : IClock
 {
