@@ -2,7 +2,6 @@ using System.Numerics;
 using Duskmarrow.Desktop.Rendering;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Rendering;
 using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 
@@ -28,7 +27,8 @@ public sealed class AxisConversionTests
     [MemberData(nameof(Views))]
     public void APointAppearsAtTheSamePixelThroughTheConvertedCamera(Vector3 camPos, Vector3 camEuler, Vector3 point)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         host.Input.ScreenSize = new Vector2(1280, 720);
         var cam = new SceneObject("cam").AddComponent<Camera>(c => c.FieldOfView = 60f);
         cam.Transform.Position = camPos;
@@ -51,7 +51,8 @@ public sealed class AxisConversionTests
     [Fact]
     public void ConvertedPlacementMatrixMovesPointsAsTheEngineDoes()
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(2, 1, 5);
         parent.Transform.Rotation = Rot.Euler(20, 35, -10);

@@ -1,15 +1,9 @@
 using System.Numerics;
-using Duskmarrow.Backend.Remote;
 using Duskmarrow.Desktop.App;
-using Duskmarrow.EmbeddedBackend;
 using Duskmarrow.Engine.Ads;
-using Duskmarrow.Engine.Backend;
-using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Purchasing;
 using Duskmarrow.Engine.Services;
 using Duskmarrow.Engine.UI;
-using Duskmarrow.Game;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Scenes;
 
@@ -26,83 +20,66 @@ public sealed class HostedEconomyRunTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "duskmarrow-hosted-economy-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public async Task AnAdvertsCoinsAndAPacksCoinsAreGrantedByTheServerAgainstTheirTokenAndReceipt()
+    public void AnAdvertsCoinsAndAPacksCoinsAreGrantedByTheServerAgainstTheirTokenAndReceipt()
     {
         string dataDir = Path.Combine(_dir, "data");
         var keys = ServiceKeys.ForFolder(dataDir)!;
-        var app = Backend.Server.BackendServer.Build(["--urls", "http://127.0.0.1:0",
-            "--ConnectionStrings:Backend=Data Source=" + Path.Combine(_dir, "server", "backend.db"), "--Logging:LogLevel:Default=Warning",
-            "--Backend:AdvertRewardKey=" + keys.advertRewardKey, "--Backend:StoreReceiptKey=" + keys.storeReceiptKey]);
-        Directory.CreateDirectory(Path.Combine(_dir, "server"));
-        await app.StartAsync();
-        var host = new GameHost(dataDir, seed: 1);
-        var remote = new RemoteGameBackend(new Uri(app.Urls.First()));
-        var backend = new EmbeddedBackendClient(remote, host.Engine.MainQueue.Post, remote);
-        try
-        {
-            host.Input.ScreenSize = new Vector2(1920, 1080);
-            // The shipped services, with every advert load filled so that the run does not hang on the draw.
-            var adverts = AdvertSettings.Load(Path.Combine(ShippedServices.Folder, ShippedServices.ADVERTS_FILE))!;
-            adverts.failureRate = 0;
-            host.Services.Adverts = new HouseAdvertService(adverts);
-            host.Services.Store = new LocalAppStore(StoreSettings.Load(Path.Combine(ShippedServices.Folder, ShippedServices.STORE_FILE))!);
-            BackendServices.Client = backend;
-            GameStartup.Prepare(host.Scenes);
-            BootScene.Target = BootTarget.MainPage;
-            host.LoadScene(BootScene.NAME);
+        var server = new HostedServerSetup(Path.Combine(_dir, "server", "backend.db"),
+            "--Backend:AdvertRewardKey=" + keys.advertRewardKey, "--Backend:StoreReceiptKey=" + keys.storeReceiptKey);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1).InFolder(dataDir).WithHostedServer(server, recordCalls: false).WithGame());
+        var host = world.Host;
+        var backend = world.Backend;
+        host.Input.ScreenSize = new Vector2(1920, 1080);
+        // The shipped services, with every advert load filled so that the run does not hang on the draw.
+        var adverts = AdvertSettings.Load(Path.Combine(ShippedServices.Folder, ShippedServices.ADVERTS_FILE))!;
+        adverts.failureRate = 0;
+        host.Services.Adverts = new HouseAdvertService(adverts);
+        host.Services.Store = new LocalAppStore(StoreSettings.Load(Path.Combine(ShippedServices.Folder, ShippedServices.STORE_FILE))!);
+        BootScene.Target = BootTarget.MainPage;
+        host.LoadScene(BootScene.NAME);
 
-            bool Until(Func<bool> condition)
+        bool Until(Func<bool> condition)
+        {
+            for (int frame = 0; frame < 600; frame++)
             {
-                for (int frame = 0; frame < 600; frame++)
-                {
-                    if (condition()) return true;
-                    host.Step();
-                    backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-                }
-                return condition();
-            }
-            void Click(string name)
-            {
-                host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
-                var element = host.FindByName(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
-                host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
-                host.Input.SetMouseButton(0, true);
-                host.Step();
-                host.Input.SetMouseButton(0, false);
+                if (condition()) return true;
                 host.Step();
                 backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
             }
-
-            Assert.True(Until(() => host.Scenes.ActiveScene == MainScene.NAME && CoinsManager.Instance?.GetCoins() == 500), "the main menu did not open");
-            Assert.True(RewardGrants.ByBackend);
-            // The adverts load within 2.5 s; a page switch fades for 0.6 s.
-            host.StepSeconds(3f);
-            Click("Shop Button");
-            host.StepSeconds(1f);
-            Assert.True(Until(() => StoreManager.IsInitialized() && host.FindByName("Coins Ad Button")!.ActiveInHierarchy), "the shop did not set up");
-
-            Click("Coins Ad Button");
-            Assert.True(Until(() => host.Services.HouseAdverts!.Showing != null), "the advert did not show");
-            host.StepSeconds((float)adverts.countdownSeconds + 0.5f);
-            Assert.True(host.Services.HouseAdverts!.Showing!.Close());
-            Assert.True(Until(() => CoinsManager.Instance!.GetCoins() == 750), "the advert's 250 coins did not come");
-
-            host.FindAll<InAppItem>().Single(i => i.productId == StoreManager.coinsPack01).BuyProduct();
-            Assert.True(Until(() => host.Services.LocalStore!.Checkout != null), "the checkout did not open");
-            host.Services.LocalStore!.Checkout!.Buy();
-            Assert.True(Until(() => CoinsManager.Instance!.GetCoins() == 850 && host.Services.LocalStore.PendingPurchases.Count == 0),
-                "the pack's 100 coins did not come");
-            Assert.False(host.LoggedContaining("clients cannot add it"), "the game asked the server to add currency");
+            return condition();
         }
-        finally
+        void Click(string name)
         {
-            Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
-            host.Dispose();
-            backend.Dispose();
-            BackendServices.Client = null;
-            await app.StopAsync();
-            await app.DisposeAsync();
+            host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
+            var element = host.FindByName(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
+            host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
+            host.Input.SetMouseButton(0, true);
+            host.Step();
+            host.Input.SetMouseButton(0, false);
+            host.Step();
+            backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
         }
+
+        Assert.True(Until(() => host.Scenes.ActiveScene == MainScene.NAME && CoinsManager.Instance?.GetCoins() == 500), "the main menu did not open");
+        Assert.True(RewardGrants.ByBackend);
+        // The adverts load within 2.5 s; a page switch fades for 0.6 s.
+        host.StepSeconds(3f);
+        Click("Shop Button");
+        host.StepSeconds(1f);
+        Assert.True(Until(() => StoreManager.IsInitialized() && host.FindByName("Coins Ad Button")!.ActiveInHierarchy), "the shop did not set up");
+
+        Click("Coins Ad Button");
+        Assert.True(Until(() => host.Services.HouseAdverts!.Showing != null), "the advert did not show");
+        host.StepSeconds((float)adverts.countdownSeconds + 0.5f);
+        Assert.True(host.Services.HouseAdverts!.Showing!.Close());
+        Assert.True(Until(() => CoinsManager.Instance!.GetCoins() == 750), "the advert's 250 coins did not come");
+
+        host.FindAll<InAppItem>().Single(i => i.productId == StoreManager.coinsPack01).BuyProduct();
+        Assert.True(Until(() => host.Services.LocalStore!.Checkout != null), "the checkout did not open");
+        host.Services.LocalStore!.Checkout!.Buy();
+        Assert.True(Until(() => CoinsManager.Instance!.GetCoins() == 850 && host.Services.LocalStore.PendingPurchases.Count == 0),
+            "the pack's 100 coins did not come");
+        Assert.False(host.LoggedContaining("clients cannot add it"), "the game asked the server to add currency");
     }
 
     public void Dispose()

@@ -1,13 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Duskmarrow.Backend;
 using Duskmarrow.Desktop.App;
 using Duskmarrow.Desktop.Launch;
-using Duskmarrow.EmbeddedBackend;
-using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.UI;
-using Duskmarrow.Game;
 using Duskmarrow.Game.Bot;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Economy;
@@ -47,80 +44,70 @@ public sealed class InventoryRunTests : IDisposable
 
     private static int BuyAndEquipTheSecondWeaponThenPlay(string dataDir)
     {
-        var host = new GameHost(dataDir, seed: 1);
-        var dbPath = Path.Combine(host.DataDirectory, "backend", "duskmarrow.db");
-        Directory.CreateDirectory(Path.GetDirectoryName(dbPath)!);
-        var backend = new EmbeddedBackendClient(dbPath, host.Engine.MainQueue.Post);
-        try
-        {
-            host.Input.ScreenSize = new Vector2(1920, 1080);
-            BackendServices.Client = backend;
-            GameStartup.Prepare(host.Scenes);
-            var stats = RunStats.Create();
-            BootScene.Target = BootTarget.MainPage;
-            host.LoadScene(BootScene.NAME);
+        // The database where the program, started later on the same folder, finds the account.
+        var dbPath = Path.Combine(dataDir, "backend", "duskmarrow.db");
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1).InFolder(dataDir)
+            .WithEmbeddedBackend(dbPath, new BackendOptions(), recordCalls: false).WithGame());
+        var host = world.Host;
+        var backend = world.Backend;
+        host.Input.ScreenSize = new Vector2(1920, 1080);
+        var stats = RunStats.Create();
+        BootScene.Target = BootTarget.MainPage;
+        host.LoadScene(BootScene.NAME);
 
-            bool Until(Func<bool> condition)
+        bool Until(Func<bool> condition)
+        {
+            for (int frame = 0; frame < 600; frame++)
             {
-                for (int frame = 0; frame < 600; frame++)
-                {
-                    if (condition()) return true;
-                    host.Step();
-                    backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-                }
-                return condition();
-            }
-            void Click(Component element)
-            {
-                host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
-                host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
-                host.Input.SetMouseButton(0, true);
-                host.Step();
-                host.Input.SetMouseButton(0, false);
+                if (condition()) return true;
                 host.Step();
                 backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
             }
-            List<InventoryItem> Entries() => host.FindAll<InventoryItem>().Where(e => e.CatalogItem != null).ToList();
-            Button Named(string name) => host.FindByName(name)!.GetComponent<Button>()!;
-            // A page switch fades for 0.6 s.
-            void AwaitFade() => host.StepSeconds(1f);
-
-            Assert.True(Until(() => host.Scenes.ActiveScene == MainScene.NAME), "the main menu did not open");
-            AwaitFade();
-            Click(Named("Inventory Button"));
-            Assert.True(Until(() => Entries().Count == 7), "the inventory did not fill");
-            AwaitFade();
-            CoinsManager.Instance!.AddCoinsToUserAccount(100);
-            Assert.True(Until(() => CoinsManager.Instance.GetCoins() == 600));
-
-            var entry = Entries()[1];
-            Assert.Equal(RIFLE, entry.CatalogItem!.itemId);
-            var rifle = WeaponsManager.Instance!.GetWeaponWithItemId(RIFLE)!;
-            Click(entry.buyBtn!);
-            Assert.True(Until(() => rifle.isOwned && entry.equipBtn!.SceneObject.ActiveInHierarchy), "the rifle was not bought");
-            Assert.Equal(0, CoinsManager.Instance.GetCoins());
-
-            Click(entry.equipBtn!);
-            Assert.True(Until(() => rifle.isEquipped && !WeaponsManager.Instance.IsScriptRunning), "the rifle was not equipped");
-            Assert.Equal(InventoryItem.EQUIPPED_TEXT, entry.equipBtnText!.text);
-            Assert.Equal(InventoryItem.EQUIP_TEXT, Entries()[0].equipBtnText!.text);
-
-            Click(Named("Inventory Back Button"));
-            AwaitFade();
-            Click(Named("Play Button"));
-            Assert.True(Until(() => stats.weapon >= 0), "no level armed the player");
-            Assert.Equal(GameScene.NAME, host.Scenes.ActiveScene);
-            Assert.Equal(rifle.index, stats.weapon);
-            Assert.Equal(rifle.index, host.Find<Player>()!.currentWeaponIndex);
-            return rifle.index;
+            return condition();
         }
-        finally
+        void Click(Component element)
         {
-            Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
-            host.Dispose();
-            backend.Dispose();
-            BackendServices.Client = null;
+            host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
+            host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
+            host.Input.SetMouseButton(0, true);
+            host.Step();
+            host.Input.SetMouseButton(0, false);
+            host.Step();
+            backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
         }
+        List<InventoryItem> Entries() => host.FindAll<InventoryItem>().Where(e => e.CatalogItem != null).ToList();
+        Button Named(string name) => host.FindByName(name)!.GetComponent<Button>()!;
+        // A page switch fades for 0.6 s.
+        void AwaitFade() => host.StepSeconds(1f);
+
+        Assert.True(Until(() => host.Scenes.ActiveScene == MainScene.NAME), "the main menu did not open");
+        AwaitFade();
+        Click(Named("Inventory Button"));
+        Assert.True(Until(() => Entries().Count == 7), "the inventory did not fill");
+        AwaitFade();
+        CoinsManager.Instance!.AddCoinsToUserAccount(100);
+        Assert.True(Until(() => CoinsManager.Instance.GetCoins() == 600));
+
+        var entry = Entries()[1];
+        Assert.Equal(RIFLE, entry.CatalogItem!.itemId);
+        var rifle = WeaponsManager.Instance!.GetWeaponWithItemId(RIFLE)!;
+        Click(entry.buyBtn!);
+        Assert.True(Until(() => rifle.isOwned && entry.equipBtn!.SceneObject.ActiveInHierarchy), "the rifle was not bought");
+        Assert.Equal(0, CoinsManager.Instance.GetCoins());
+
+        Click(entry.equipBtn!);
+        Assert.True(Until(() => rifle.isEquipped && !WeaponsManager.Instance.IsScriptRunning), "the rifle was not equipped");
+        Assert.Equal(InventoryItem.EQUIPPED_TEXT, entry.equipBtnText!.text);
+        Assert.Equal(InventoryItem.EQUIP_TEXT, Entries()[0].equipBtnText!.text);
+
+        Click(Named("Inventory Back Button"));
+        AwaitFade();
+        Click(Named("Play Button"));
+        Assert.True(Until(() => stats.weapon >= 0), "no level armed the player");
+        Assert.Equal(GameScene.NAME, host.Scenes.ActiveScene);
+        Assert.Equal(rifle.index, stats.weapon);
+        Assert.Equal(rifle.index, host.Find<Player>()!.currentWeaponIndex);
+        return rifle.index;
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using Duskmarrow.Desktop.App;
-using Duskmarrow.Engine.Hosting;
 
 namespace Duskmarrow.Desktop.Tests;
 
@@ -7,9 +6,8 @@ namespace Duskmarrow.Desktop.Tests;
 [Collection("Engine")]
 public sealed class LevelFrameWatchTests
 {
-    private sealed class Rig : IDisposable
+    private sealed class Rig : TestWorld
     {
-        public readonly GameHost Host = new();
         public readonly LevelFrameWatch Watch;
         public double Now;
 
@@ -30,11 +28,7 @@ public sealed class LevelFrameWatchTests
             Watch.EndFrame(ms);
         }
 
-        public void Dispose()
-        {
-            Watch.Dispose();
-            Host.Dispose();
-        }
+        protected override void DisposeWorld() => Watch.Dispose();
     }
 
     [Fact]

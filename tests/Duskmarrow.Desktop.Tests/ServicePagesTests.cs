@@ -15,15 +15,17 @@ public sealed class ServicePagesTests : IDisposable
 {
     private const string UNIT = "dskads-pub-0000000000000001/0000000001";
 
-    private readonly GameHost _host = new(frameSeconds: 0.05f);
+    private readonly TestWorld _world = new(WorldSetup.Headless(frameSeconds: 0.05f));
+    private readonly GameHost _host;
 
     public ServicePagesTests()
     {
+        _host = _world.Host;
         _host.Input.ScreenSize = new Vector2(1920, 1080);
         ServicePages.Install(_host.Engine);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private void Click(string name)
     {

@@ -1,6 +1,5 @@
 using Duskmarrow.Desktop.App;
 using Duskmarrow.Desktop.Launch;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Scenes;
 
 namespace Duskmarrow.Desktop.Tests;
@@ -20,7 +19,8 @@ public sealed class StartSceneTests
     public void GameScenesStartThroughTheBootSceneThatLogsInFirst(string line, bool withIntro, string expected,
         string? bootsInto, int level, int weapon)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var before = BootScene.Target;
         try
         {
@@ -46,7 +46,8 @@ public sealed class StartSceneTests
     [Fact]
     public void WithoutTheGameScenesTheShowroomIsTheDefault()
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         host.Scenes.Register("Showroom", () => { });
         Assert.Equal("Showroom", SceneCatalog.StartScene(host.Scenes, new LaunchOptions()));
     }

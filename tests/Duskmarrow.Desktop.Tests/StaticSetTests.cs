@@ -2,7 +2,6 @@ using System.Numerics;
 using Duskmarrow.Desktop.Rendering;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Rendering;
 using EngineMesh = Duskmarrow.Engine.Rendering.Mesh;
 
@@ -15,9 +14,8 @@ public sealed class StaticSetTests
     private static readonly EngineMesh Crate = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("crate");
     private static readonly Material Wood = new("wood", Color.White);
 
-    private sealed class World : IDisposable
+    private sealed class World : TestWorld
     {
-        public readonly GameHost Host = new();
         public readonly StaticSet Set = new();
 
         public MeshRenderer Add(Vector3 at, Material? material = null, EngineMesh? lowDetail = null)
@@ -36,8 +34,6 @@ public sealed class StaticSetTests
         {
             for (int i = 0; i < n; i++) Set.Update(RenderWorld.Of(Host.Engine).MeshRenderers);
         }
-
-        public void Dispose() => Host.Dispose();
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Economy;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Account;
 
@@ -33,7 +32,8 @@ internal sealed class AccountWorld : TestWorld
     }
 
     private AccountWorld(string folder, bool ownsFolder, bool createAccount, Action<GameHost>? beforeManagers, BackendOptions options)
-        : base(ownsFolder ? folder : null, Path.Combine(folder, "data"), Path.Combine(folder, "backend.db"), options)
+        : base(WorldSetup.Headless().Owning(ownsFolder ? folder : null).InFolder(Path.Combine(folder, "data"))
+            .WithEmbeddedBackend(Path.Combine(folder, "backend.db"), options))
     {
         beforeManagers?.Invoke(Host);
         Managers = new SceneObject("Managers");

@@ -1,6 +1,5 @@
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Game.Account;
 
@@ -61,7 +60,8 @@ public sealed class ExtensionsTests
         bool was = Log.IsDevelopmentBuild;
         try
         {
-            using var host = new GameHost();
+            using var world = new TestWorld();
+            var host = world.Host;
             Log.IsDevelopmentBuild = development;
 
             Reply("""{"a":1}""", "first", "second").PrintBackendResultLogs();
@@ -78,7 +78,8 @@ public sealed class ExtensionsTests
     [Fact]
     public void HideObjectAfter_DeactivatesTheObjectWhenTheGameTimeHasPassed()
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var target = new SceneObject("Popup");
         var owner = new SceneObject("Owner").AddComponent<RoutineOwner>();
         owner.StartRoutine(target.HideObjectAfter(1f));

@@ -1,5 +1,4 @@
 using Duskmarrow.Engine.Backend;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Economy;
@@ -45,7 +44,8 @@ public sealed class ItemGrantsTests
     [InlineData(2)]
     public void PurchaseLogs_SetTheWalletAndCallBack_OncePerCurrencyChange(int changes)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var wallet = new Duskmarrow.Engine.Core.SceneObject("Wallet").AddComponent<CoinsManager>();
         var coins = new List<int>();
         CoinsManager.OnCoinsUpdated += coins.Add;

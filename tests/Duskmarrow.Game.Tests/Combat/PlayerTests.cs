@@ -31,7 +31,8 @@ public sealed class PlayerTests
     [Fact]
     public void TheEquippedWeaponIsCreatedUnderTheHolderAndGetsTheLevelsGrenades()
     {
-        using var host = new GameHost(null, seed: 2);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 2));
+        var host = world.Host;
         var players = Record(host);
         players.playerData.currentWeaponIndex = 2;
         var weapons = Enumerable.Range(0, 3).Select(i => new WeaponScriptableObject
@@ -72,7 +73,8 @@ public sealed class PlayerTests
     [Fact]
     public void EveryHeadshotAndEveryCountedKillAddsOneToTheSavedRecord()
     {
-        using var host = new GameHost(null, seed: 2);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 2));
+        var host = world.Host;
         var players = Record(host);
         var player = new SceneObject("Player").AddComponent<Player>();
         var zombie = new SceneObject("Zombie").AddComponent<Enemy>();

@@ -6,7 +6,6 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Combat;
 
@@ -21,7 +20,7 @@ internal sealed class ZombieFixture : TestWorld
     private readonly Action _died;
     private readonly Action _headshot;
 
-    public ZombieFixture(int health = 100, int headshotDamage = 100, float playerDistance = 10f) : base(null, null, seed: 11, frameSeconds: 0.02f)
+    public ZombieFixture(int health = 100, int headshotDamage = 100, float playerDistance = 10f) : base(WorldSetup.Headless(seed: 11, frameSeconds: 0.02f))
     {
         NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-30f, -30f, 30f, 30f);
         var player = new SceneObject("Player") { Tag = GameTags.PLAYER };

@@ -2,7 +2,6 @@ using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Rendering;
@@ -22,7 +21,8 @@ public sealed class ZombieTemplateTests
     [MemberData(nameof(Kinds))]
     public void AZombieCarriesWhatTheLevelBulletsAndExplosionsLookFor(string kind)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var root = Build(kind);
         host.Step();
 
@@ -52,7 +52,8 @@ public sealed class ZombieTemplateTests
     [MemberData(nameof(Kinds))]
     public void AShotAtHeadHeightMeetsTheHeadZoneAndOneAtTheChestTheBody(string kind)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var root = Build(kind);
         host.Step();
         var zone = root.GetComponentInChildren<Head>()!.GetComponent<Collider>()!;
@@ -69,7 +70,8 @@ public sealed class ZombieTemplateTests
     [MemberData(nameof(Kinds))]
     public void AZombieWalksUpToThePlayerAndItsBlowKillsHim(string kind)
     {
-        using var host = new GameHost(null, seed: 4, frameSeconds: 0.02f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 4, frameSeconds: 0.02f));
+        var host = world.Host;
         LevelContent.RegisterTemplates();
         NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-20f, -20f, 20f, 20f);
         var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
@@ -106,7 +108,7 @@ public sealed class ZombieTemplateTests
         var kind = ZombieKind.Runner;
         Mesh[] HeadsOfANewGame()
         {
-            using var host = new GameHost();
+            using var world = new TestWorld();
             return Enumerable.Range(0, 4).Select(_ => Build(kind.TemplateName).Transform.FindDeep("Head")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!).ToArray();
         }
 

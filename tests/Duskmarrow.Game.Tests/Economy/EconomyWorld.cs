@@ -2,7 +2,6 @@ using Duskmarrow.Engine.Ads;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Device;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Purchasing;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Tests.Results;
@@ -15,25 +14,23 @@ namespace Duskmarrow.Game.Tests.Economy;
 /// moves with the engine's real time (and a microsecond at every read, as a real clock never stands
 /// still). A second world on the same folder is the next start of the game on the same device.
 /// </summary>
-internal sealed class EconomyWorld : IDisposable
+internal sealed class EconomyWorld : TestWorld
 {
     public const float FRAME = 0.05f;
     public static readonly DateTime Start = new(2026, 3, 1, 20, 0, 0, DateTimeKind.Utc);
 
-    private readonly string? _ownedFolder;
-
     public EconomyWorld(string? folder = null, AdvertSettings? adverts = null, StoreSettings? store = null)
+        : this(folder ?? NewTempFolder("economy"), folder == null, new ScriptedBackendClient(), adverts, store)
     {
-        if (folder == null)
-        {
-            folder = Path.Combine(Path.GetTempPath(), "duskmarrow-economy-" + Guid.NewGuid().ToString("N"));
-            _ownedFolder = folder;
-        }
+    }
+
+    private EconomyWorld(string folder, bool ownsFolder, ScriptedBackendClient client, AdvertSettings? adverts, StoreSettings? store)
+        : base(WorldSetup.Headless(seed: 7, frameSeconds: FRAME).Owning(ownsFolder ? folder : null).InFolder(Path.Combine(folder, "data")).WithClient(client))
+    {
         Folder = folder;
-        Host = new GameHost(Path.Combine(folder, "data"), seed: 7, frameSeconds: FRAME);
+        Client = client;
         try
         {
-            BackendServices.Client = Client;
             DeviceInfo.Clock = new EngineClock(Host.Engine);
             Adverts = new HouseAdvertService(adverts ?? AdvertSettings.Immediate(Units()));
             Store = new LocalAppStore(store ?? StoreSettings.Immediate(Products()));
@@ -53,9 +50,7 @@ internal sealed class EconomyWorld : IDisposable
 
     public string Folder { get; }
 
-    public GameHost Host { get; }
-
-    public ScriptedBackendClient Client { get; } = new();
+    public ScriptedBackendClient Client { get; }
 
     public HouseAdvertService Adverts { get; }
 
@@ -101,16 +96,6 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
-
-    public void Dispose()
-    {
-        BackendServices.Client = null;
-        Host.Dispose();
-        if (_ownedFolder == null) return;
-        try { Directory.Delete(_ownedFolder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 
     private sealed class EngineClock(GameEngine engine) : IClock
     {

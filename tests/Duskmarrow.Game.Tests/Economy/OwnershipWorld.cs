@@ -8,7 +8,6 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Menus;
-using Duskmarrow.Game.Tests.Hosting;
 using Duskmarrow.Game.Tests.Results;
 
 namespace Duskmarrow.Game.Tests.Economy;
@@ -27,7 +26,7 @@ internal sealed class OwnershipWorld : TestWorld
     {
     }
 
-    private OwnershipWorld(ScriptedBackendClient client) : base(null, null, seed: 5, frameSeconds: 0.05f, client: client)
+    private OwnershipWorld(ScriptedBackendClient client) : base(WorldSetup.Headless(seed: 5, frameSeconds: 0.05f).WithClient(client))
     {
         Client = client;
         try

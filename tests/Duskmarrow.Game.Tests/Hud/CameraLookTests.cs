@@ -1,6 +1,5 @@
 using System.Numerics;
 using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Hud;
 
 namespace Duskmarrow.Game.Tests.Hud;
@@ -20,7 +19,8 @@ public sealed class CameraLookTests
     public void TheAxesTurnAboutWorldUpAndTiltAboutTheViewsRightWithinEightyDegrees(float horizontal, float vertical, float seconds,
         float yaw, float pitch)
     {
-        using var host = new GameHost(null, 1, 1f / 60f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+        var host = world.Host;
         var view = new SceneObject("Camera Rig").AddComponent<CameraController>().Transform;
         host.Input.SetAxis(CameraController.HORIZONTAL, horizontal);
         host.Input.SetAxis(CameraController.VERTICAL, vertical);
@@ -33,7 +33,8 @@ public sealed class CameraLookTests
     [Fact]
     public void ThePhoneLooksWithTheGyroscopeOnly()
     {
-        using var host = new GameHost(null, 1, 1f / 60f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+        var host = world.Host;
         host.Input.Platform.IsAndroid = true;
         var view = new SceneObject("Camera Rig").AddComponent<CameraController>().Transform;
         host.Input.SetAxis(CameraController.HORIZONTAL, 1f);

@@ -36,7 +36,8 @@ public sealed class GyroCameraControlTests
     [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 1f, 0f)]
     public void TheCameraFollowsTheAttitudeTimesAHalfTurnAboutZ(float x, float y, float z, float w, float ex, float ey, float ez, float ew)
     {
-        using var host = new GameHost(null, 1, 1f / 60f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+        var host = world.Host;
         host.Input.GyroSupported = true;
         host.Input.GyroAttitude = new Quaternion(x, y, z, w);
         var (control, camera, parent) = Rig(host);
@@ -55,7 +56,8 @@ public sealed class GyroCameraControlTests
     [Fact]
     public void WithoutAGyroscopeTheCameraKeepsItsRotationAndTheFallbackRunsOnce()
     {
-        using var host = new GameHost(null, 1, 1f / 60f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+        var host = world.Host;
         host.Input.GyroAttitude = new Quaternion(0.1f, 0.2f, 0.3f, 0.927f);
         int fallbacks = 0;
         var (control, camera, _) = Rig(host, g => g.OnGyroIsNotSupported.AddListener(() => fallbacks++));
@@ -71,7 +73,8 @@ public sealed class GyroCameraControlTests
     [Fact]
     public void OnAndroidTheCamerasParentIsTurnedToMeetTheDevicesAxes()
     {
-        using var host = new GameHost(null, 1, 1f / 60f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+        var host = world.Host;
         host.Input.Platform.IsAndroid = true;
         host.Input.GyroSupported = true;
         var (_, _, parent) = Rig(host);
@@ -86,7 +89,8 @@ public sealed class GyroCameraControlTests
     [InlineData(false, true)]
     public void TheGyroscopeIsSwitchedOffOnDestroyOnlyWhenAsked(bool disableOnDestroy, bool stillOn)
     {
-        using var host = new GameHost(null, 1, 1f / 60f);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+        var host = world.Host;
         host.Input.GyroSupported = true;
         var (control, _, _) = Rig(host, g => g.IsGyroDisabledOnDestroy = disableOnDestroy);
         host.Step();

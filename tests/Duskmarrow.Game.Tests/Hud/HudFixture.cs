@@ -3,7 +3,6 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Hud;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Hud;
 
@@ -13,7 +12,7 @@ namespace Duskmarrow.Game.Tests.Hud;
 /// </summary>
 internal sealed class HudFixture : TestWorld
 {
-    public HudFixture() : base(null, null, seed: 1)
+    public HudFixture() : base(WorldSetup.Headless(seed: 1))
     {
         Host.Scenes.Register(UiManager.GAME_OVER_SCENE, () => { });
         Host.Scenes.LoadRequested += name => LoadRequests.Add(name);

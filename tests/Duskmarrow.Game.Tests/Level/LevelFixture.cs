@@ -8,7 +8,6 @@ using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Results;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Level;
 
@@ -31,7 +30,7 @@ internal sealed class LevelFixture : TestWorld
 
     public static readonly Template TinyProp = new("TinyProp", () => new SceneObject("TinyProp"));
 
-    public LevelFixture(LevelScriptableObject[] levels, Vector3? cameraPosition = null, int seed = 7) : base(null, null, seed: seed, frameSeconds: 0.02f)
+    public LevelFixture(LevelScriptableObject[] levels, Vector3? cameraPosition = null, int seed = 7) : base(WorldSetup.Headless(seed: seed, frameSeconds: 0.02f))
     {
         CameraPosition = cameraPosition ?? new Vector3(0f, 1.6f, 0f);
         LevelManager = new SceneObject("LevelManager").AddComponent<LevelManager>(l => l.levels = levels);

@@ -1,5 +1,4 @@
 using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Tools;
@@ -14,7 +13,8 @@ public sealed class LevelGeneratorTests
     [Fact]
     public void RewardsHealthAndExtraZombiesGrowWithTheLevel()
     {
-        using var host = new GameHost(null, seed: 3);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 3));
+        var host = world.Host;
         var levels = Enumerable.Range(0, 11).Select(_ => new LevelScriptableObject { energyCost = 7, grenadesCount = 2, gemsReward = 4 }).ToArray();
         new SceneObject("gen").AddComponent<LevelGenerator>(g => Fixed(g, levels));
         host.Step();
@@ -52,7 +52,8 @@ public sealed class LevelGeneratorTests
     [InlineData(-1f, true)]
     public void APropIsDrawnOnlyWhenTheDrawBeatsTheChance(float chance, bool replaced)
     {
-        using var host = new GameHost(null, seed: 5);
+        using var world = new TestWorld(WorldSetup.Headless(seed: 5));
+        var host = world.Host;
         var authored = new PropScriptableObject { Name = "authored" };
         var drawn = new PropScriptableObject { Name = "drawn" };
         var levels = Enumerable.Range(0, 6).Select(_ => new LevelScriptableObject { props = [authored] }).ToArray();

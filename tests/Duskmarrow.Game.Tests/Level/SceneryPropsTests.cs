@@ -1,6 +1,5 @@
 using System.Numerics;
 using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Game.Content;
@@ -17,7 +16,8 @@ public sealed class SceneryPropsTests
     [InlineData(SceneryPropsTemplates.WRECK)]
     public void SceneryPlacedByAPitchedCameraStandsUprightOnTheGroundAndBlocksTheWay(string name)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         LevelContent.RegisterTemplates();
         NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-20f, -20f, 20f, 20f);
 

@@ -12,13 +12,15 @@ public sealed class InfoDialogTests : IDisposable
 {
     private const float FRAME = 0.05f;
 
-    private readonly GameHost _host = new(null, frameSeconds: FRAME);
+    private readonly TestWorld _world = new(WorldSetup.Headless(frameSeconds: FRAME));
+    private readonly GameHost _host;
     private readonly Canvas _canvas;
     private readonly InfoDialog _message;
     private int _behindClicks;
 
     public InfoDialogTests()
     {
+        _host = _world.Host;
         _host.Input.ScreenSize = new Vector2(1920, 1080);
         _canvas = UiFactory.CreateCanvas();
         var behind = UiFactory.CreateButton(_canvas.Transform, "BEHIND", () => _behindClicks++, "Behind");
@@ -26,7 +28,7 @@ public sealed class InfoDialogTests : IDisposable
         _message = InfoDialogBuilder.Message(_canvas.Transform);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private float Scale => _message.dialogContent!.Transform.LocalScale.X;
 

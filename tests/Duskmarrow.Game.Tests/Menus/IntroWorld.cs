@@ -10,7 +10,6 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Scenes;
 using Duskmarrow.Game.Tests.Account;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Menus;
 
@@ -27,8 +26,8 @@ internal sealed class IntroWorld : TestWorld
     }
 
     private IntroWorld(string? ownedFolder, string? databasePath, string? dataFolder, bool loadIntro)
-        : base(ownedFolder, dataFolder ?? DeviceFolder(databasePath ?? Path.Combine(ownedFolder!, "backend.db")),
-            databasePath ?? Path.Combine(ownedFolder!, "backend.db"), prepareGame: true)
+        : base(WorldSetup.Headless().Owning(ownedFolder).InFolder(dataFolder ?? DeviceFolder(databasePath ?? Path.Combine(ownedFolder!, "backend.db")))
+            .WithEmbeddedBackend(databasePath ?? Path.Combine(ownedFolder!, "backend.db")).WithGame())
     {
         Host.Input.ScreenSize = new Vector2(1920, 1080);
         if (loadIntro) Host.LoadScene(IntroScene.NAME);

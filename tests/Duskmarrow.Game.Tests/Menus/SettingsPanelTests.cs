@@ -13,12 +13,14 @@ namespace Duskmarrow.Game.Tests.Menus;
 [Collection("Engine")]
 public sealed class SettingsPanelTests : IDisposable
 {
-    private readonly GameHost _host = new(null, 1, 1f / 60f);
+    private readonly TestWorld _world = new(WorldSetup.Headless(seed: 1, frameSeconds: 1f / 60f));
+    private readonly GameHost _host;
     private readonly SettingsPanelView _panel;
     private int _backs;
 
     public SettingsPanelTests()
     {
+        _host = _world.Host;
         var canvas = UiFactory.CreateCanvas("Menu", 5);
         _panel = SettingsPanel.Build(canvas.Transform, () => _backs++);
         _host.Input.PointerLocked = false;
@@ -26,7 +28,7 @@ public sealed class SettingsPanelTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private GameSettings Settings => GameSettings.Of(_host.Engine);
 

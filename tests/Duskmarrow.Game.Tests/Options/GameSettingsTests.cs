@@ -1,5 +1,4 @@
 using Duskmarrow.Engine.Audio;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Input;
 using Duskmarrow.Engine.Storage;
 using Duskmarrow.Engine.UI;
@@ -15,8 +14,9 @@ public sealed class GameSettingsTests
     public void EverySettingSurvivesARestart()
     {
         using var dir = new RunFolder();
-        using (var host = new GameHost(dir.Path))
+        using (var world = new TestWorld(WorldSetup.Headless().InFolder(dir.Path)))
         {
+            var host = world.Host;
             var s = GameSettings.Of(host.Engine);
             s.MouseSensitivity = 0.1f;
             s.InvertY = true;
@@ -37,8 +37,9 @@ public sealed class GameSettingsTests
         // Written as each was set: a crash later would lose none of them.
         Assert.Contains("\"field_of_view\": 95", File.ReadAllText(Path.Combine(dir.Path, SettingsStore.FILE_NAME)));
 
-        using (var host = new GameHost(dir.Path))
+        using (var world = new TestWorld(WorldSetup.Headless().InFolder(dir.Path)))
         {
+            var host = world.Host;
             var s = GameSettings.Of(host.Engine);
             Assert.Equal((0.1f, true, 95, 40, 30, 20, true, false, 144, 1.25f),
                 (s.MouseSensitivity, s.InvertY, s.FieldOfView, s.MasterVolume, s.EffectsVolume, s.AmbienceVolume, s.Fullscreen, s.VSync,
@@ -67,7 +68,8 @@ public sealed class GameSettingsTests
         using var dir = new RunFolder();
         Directory.CreateDirectory(dir.Path);
         File.WriteAllText(Path.Combine(dir.Path, SettingsStore.FILE_NAME), file);
-        using var host = new GameHost(dir.Path);
+        using var world = new TestWorld(WorldSetup.Headless().InFolder(dir.Path));
+        var host = world.Host;
         var s = GameSettings.Of(host.Engine);
 
         for (int i = 0; i < 3; i++)
@@ -86,7 +88,8 @@ public sealed class GameSettingsTests
         using var dir = new RunFolder();
         Directory.CreateDirectory(dir.Path);
         File.WriteAllText(Path.Combine(dir.Path, SettingsStore.FILE_NAME), """{ "field_of_view": 300, "invert_y": 1, "effects_volume": 40 }""");
-        using var host = new GameHost(dir.Path);
+        using var world = new TestWorld(WorldSetup.Headless().InFolder(dir.Path));
+        var host = world.Host;
         var s = GameSettings.Of(host.Engine);
 
         for (int i = 0; i < 3; i++) Assert.Equal((60, true, 40), (s.FieldOfView, s.InvertY, s.EffectsVolume));
@@ -99,7 +102,8 @@ public sealed class GameSettingsTests
     [InlineData(99, 1f)]
     public void ASensitivityStoredInTheEarlierStepsStillHolds(int stored, float sensitivity)
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         Settings.SetInt("mouse_sensitivity", stored);
 
         Assert.Equal(sensitivity, GameSettings.Of(host.Engine).MouseSensitivity);
@@ -108,7 +112,8 @@ public sealed class GameSettingsTests
     [Fact]
     public void TheMasterVolumeAndTheSoundToggleStayInStep()
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var s = GameSettings.Of(host.Engine);
         s.MasterVolume = 70;
 
@@ -136,7 +141,8 @@ public sealed class GameSettingsTests
     [Fact]
     public void AKeyBoundTwiceIsRefusedAndTheBindingsStayAsTheyWere()
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var s = GameSettings.Of(host.Engine);
 
         Assert.False(s.TryBind(InputAction.GRENADE, InputBinding.OfKey(KeyCode.R), out string refusal));
@@ -150,7 +156,8 @@ public sealed class GameSettingsTests
     [Fact]
     public void ResetBringsEverySettingBackToItsDefault()
     {
-        using var host = new GameHost();
+        using var world = new TestWorld();
+        var host = world.Host;
         var s = GameSettings.Of(host.Engine);
         s.FieldOfView = 90;
         s.MasterVolume = 0;

@@ -4,7 +4,6 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Bot;
 using Duskmarrow.Game.Scenes;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Play;
 
@@ -15,7 +14,7 @@ namespace Duskmarrow.Game.Tests.Play;
 internal sealed class LevelRunFixture : TestWorld
 {
     public LevelRunFixture(string dataDir, int level, int weapon, bool bot, int seed = 1, bool recordCalls = false, float botSkill = 1f)
-        : base(null, dataDir, Path.Combine(dataDir, "backend.db"), new BackendOptions(), seed, recordCalls: recordCalls, prepareGame: true)
+        : base(WorldSetup.Headless(seed).InFolder(dataDir).WithEmbeddedBackend(Path.Combine(dataDir, "backend.db"), new BackendOptions(), recordCalls).WithGame())
     {
         Stats = RunStats.Create();
         if (bot) BotDriver.Create(botSkill, seed);
@@ -24,7 +23,7 @@ internal sealed class LevelRunFixture : TestWorld
     }
 
     /// <summary>Every backend call of the run, when asked for.</summary>
-    public Account.RecordingBackendClient? Calls => Recorder;
+    public RecordingBackendClient? Calls => Recorder;
 
     public RunStats Stats { get; }
 

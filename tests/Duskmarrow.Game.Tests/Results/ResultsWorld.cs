@@ -10,7 +10,6 @@ using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Duskmarrow.Game.Scenes;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Results;
 
@@ -30,7 +29,7 @@ internal sealed class ResultsWorld : TestWorld
     {
     }
 
-    private ResultsWorld(ScriptedBackendClient client) : base(null, null, seed: 3, frameSeconds: FRAME, client: client)
+    private ResultsWorld(ScriptedBackendClient client) : base(WorldSetup.Headless(seed: 3, frameSeconds: FRAME).WithClient(client))
     {
         Client = client;
         try

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Templates;
@@ -13,19 +12,19 @@ public sealed class TestSceneTests
 {
     public static TheoryData<string> Names => new(TestSceneRegistry.Names);
 
-    private static GameHost Open(string name)
+    private static TestWorld Open(string name)
     {
-        var host = new GameHost(null, 7);
-        GameStartup.Prepare(host.Scenes);
-        host.LoadScene(name);
-        return host;
+        var world = new TestWorld(WorldSetup.Headless(seed: 7).WithGame());
+        world.Host.LoadScene(name);
+        return world;
     }
 
     [Theory]
     [MemberData(nameof(Names))]
     public void EverySceneBuildsAndRunsAFullBlastCycleWithoutWarnings(string name)
     {
-        using var host = Open(name);
+        using var world = Open(name);
+        var host = world.Host;
         host.StepSeconds(BlastSequence.CYCLE_SECONDS + 1f);
 
         Assert.Empty(host.LogLines.Where(l => l.Level >= LogLevel.WARNING).Select(l => l.Text));
@@ -44,7 +43,8 @@ public sealed class TestSceneTests
     [Fact]
     public void TheLineUpHasEveryKindAtEachDistance()
     {
-        using var host = Open(ZombieLineupScene.NAME);
+        using var world = Open(ZombieLineupScene.NAME);
+        var host = world.Host;
         host.Step();
         foreach (float z in ZombieLineupScene.Distances)
         {
@@ -56,7 +56,8 @@ public sealed class TestSceneTests
     [Fact]
     public void EachBlastGoesOffOnceACycleInsideTheRingOfItsOwnRadius()
     {
-        using var host = Open(ExplosionsScene.NAME);
+        using var world = Open(ExplosionsScene.NAME);
+        var host = world.Host;
         host.Step();
         var sequence = host.Find<BlastSequence>()!;
         var barrel = host.Find<ExplosiveBarrelScript>()!;

@@ -9,7 +9,6 @@ using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Options;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
-using Duskmarrow.Game.Tests.Hosting;
 
 namespace Duskmarrow.Game.Tests.Weapons;
 
@@ -26,7 +25,7 @@ internal sealed class WeaponWorld : TestWorld
     private readonly Action<int, int> _ammo;
     private readonly Action<int> _grenades;
 
-    public WeaponWorld(float frameSeconds = 1f / 60f, int soundSetting = 1, int seed = 5) : base(null, null, seed: seed, frameSeconds: frameSeconds)
+    public WeaponWorld(float frameSeconds = 1f / 60f, int soundSetting = 1, int seed = 5) : base(WorldSetup.Headless(seed: seed, frameSeconds: frameSeconds))
     {
         WeaponTemplates.Register();
         if (soundSetting != 1) Settings.SetInt(GameSettings.SOUND_SETTING, soundSetting);

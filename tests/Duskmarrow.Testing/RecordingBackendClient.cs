@@ -1,13 +1,13 @@
 using Duskmarrow.Engine.Backend;
 
-namespace Duskmarrow.Game.Tests.Account;
+namespace Duskmarrow.Testing;
 
 /// <summary>
 /// Passes every call on to another client and keeps a list of what was asked, with the number of
 /// calls whose answer has not run yet: tests step frames only while nothing is outstanding, so game
 /// time does not depend on how fast the backend's worker answers.
 /// </summary>
-internal sealed class RecordingBackendClient(IBackendClient inner) : IBackendClient
+public sealed class RecordingBackendClient(IBackendClient inner) : IBackendClient
 {
     private readonly List<string> _calls = new();
     private int _pending;

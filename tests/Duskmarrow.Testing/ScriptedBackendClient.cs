@@ -1,13 +1,13 @@
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Json;
 
-namespace Duskmarrow.Game.Tests.Results;
+namespace Duskmarrow.Testing;
 
 /// <summary>
 /// A backend that answers nothing by itself: every call is kept with its callbacks, and the test
 /// answers it (or not) when it wants, in any order, as a real backend's replies may come.
 /// </summary>
-internal sealed class ScriptedBackendClient : IBackendClient
+public sealed class ScriptedBackendClient : IBackendClient
 {
     public sealed class Call(string operation, object request, Action<object> succeed, Action<BackendError> fail)
     {
