@@ -87,9 +87,6 @@ public class TestWorld : IDisposable
     /// <summary>The embedded client, on the world's own database or calling the hosted server.</summary>
     public EmbeddedBackendClient Backend => _backend ?? throw new InvalidOperationException("this world has no backend");
 
-    /// <summary>The hosted server's address; only worlds with a hosted server have one.</summary>
-    public Uri ServerAddress => _server?.Address ?? throw new InvalidOperationException("this world has no hosted server");
-
     /// <summary>The backend's calls as the game made them; null without a backend or when not recorded.</summary>
     protected RecordingBackendClient? Recorder { get; }
 
