@@ -15,7 +15,6 @@ internal sealed class WindowDriver : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan SteadyFor = TimeSpan.FromMilliseconds(400);
     private static readonly TimeSpan StillFor = TimeSpan.FromMilliseconds(350);
-    private static int _nextDisplay = 140 + Environment.ProcessId % 200;
 
     private readonly Process _process;
     private readonly Process _display;
@@ -58,18 +57,22 @@ internal sealed class WindowDriver : IDisposable
         return new WindowDriver(Process.Start(start)!, trace, display, name);
     }
 
+    /// <summary>
+    /// Starts a virtual display on a number the server picks itself (-displayfd), so that displays started
+    /// by other processes at the same moment cannot collide with it.
+    /// </summary>
     private static (Process, string) StartDisplay()
     {
-        for (int attempt = 0; attempt < 20; attempt++)
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            int n = Interlocked.Increment(ref _nextDisplay);
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var xvfb = Process.Start(start)!;
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
-            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (xvfb, ":" + n);
+            _ = xvfb.StandardError.ReadToEndAsync();
+            var line = xvfb.StandardOutput.ReadLineAsync();
+            // A loaded machine can take a while to bring a server up.
+            if (line.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(line.Result?.Trim(), out int n) && !xvfb.HasExited)
+                return (xvfb, ":" + n);
             if (!xvfb.HasExited) xvfb.Kill();
             xvfb.Dispose();
         }
