@@ -297,7 +297,7 @@ internal sealed class DesktopApp
         var report = new RunReport
         {
             // The scene asked for (a level goes through the boot scene's login first), and where the run ended.
-            Scene = _options.Scene ?? scene,
+            Scene = _options.Scene ?? _options.TestScene ?? scene,
             EndScene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
             Level = _options.Level,
             // The weapon the level gave the player (the equipped one, or the command line's); the asked-for one otherwise.

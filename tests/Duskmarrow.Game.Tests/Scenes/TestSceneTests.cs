@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Templates;
@@ -13,23 +12,15 @@ public sealed class TestSceneTests
 {
     public static TheoryData<string> Names => new(TestSceneRegistry.Names);
 
-    private static GameHost Open(string name)
-    {
-        var host = new GameHost(null, 7);
-        GameStartup.Prepare(host.Scenes);
-        host.LoadScene(name);
-        return host;
-    }
-
     [Theory]
     [MemberData(nameof(Names))]
     public void EverySceneBuildsAndRunsAFullBlastCycleWithoutWarnings(string name)
     {
-        using var host = Open(name);
-        host.StepSeconds(BlastSequence.CYCLE_SECONDS + 1f);
+        using var world = SceneWorld.Open(name);
+        world.Run(BlastSequence.CYCLE_SECONDS + 1f);
 
-        Assert.Empty(host.LogLines.Where(l => l.Level >= LogLevel.WARNING).Select(l => l.Text));
-        Assert.NotNull(host.FindByName("Main Camera"));
+        Assert.Empty(world.Host.LogLines.Where(l => l.Level >= LogLevel.WARNING).Select(l => l.Text));
+        Assert.NotNull(world.Host.FindByName("Main Camera"));
     }
 
     [Fact]
@@ -44,7 +35,8 @@ public sealed class TestSceneTests
     [Fact]
     public void TheLineUpHasEveryKindAtEachDistance()
     {
-        using var host = Open(ZombieLineupScene.NAME);
+        using var world = SceneWorld.Open(ZombieLineupScene.NAME);
+        var host = world.Host;
         host.Step();
         foreach (float z in ZombieLineupScene.Distances)
         {
@@ -56,7 +48,8 @@ public sealed class TestSceneTests
     [Fact]
     public void EachBlastGoesOffOnceACycleInsideTheRingOfItsOwnRadius()
     {
-        using var host = Open(ExplosionsScene.NAME);
+        using var world = SceneWorld.Open(ExplosionsScene.NAME);
+        var host = world.Host;
         host.Step();
         var sequence = host.Find<BlastSequence>()!;
         var barrel = host.Find<ExplosiveBarrelScript>()!;

@@ -7,4 +7,6 @@ namespace Duskmarrow.Game.Scenes.TestScenes;
 /// <param name="Name">The scene's name in the scene registry and on the command line.</param>
 /// <param name="Description">One line saying what to look at.</param>
 /// <param name="Build">Builds the world into the engine that is loading the scene.</param>
-public sealed record TestScene(string Name, string Description, Action Build);
+/// <param name="NeedsBackend">The world talks to the game's backend: it is opened on the embedded backend,
+/// after the device's guest has logged in, as a normal start reaches the menus.</param>
+public sealed record TestScene(string Name, string Description, Action Build, bool NeedsBackend = false);

@@ -15,6 +15,12 @@ public static class TestSceneRegistry
         new(ExplosionsScene.NAME, "a barrel, a rocket and a hand grenade going off in turn, each beside a ring of posts at its blast radius",
             ExplosionsScene.Build),
         new(WeaponRangeScene.NAME, "the handgun facing targets at 10, 25, 50, 75 and 100 m", WeaponRangeScene.Build),
+        new(HudScene.NAME, "the level's HUD over the dusk with the first weapon in hand: ammunition, crosshair, fire and grenade buttons, controls line",
+            () => HudScene.Build(armed: true)),
+        new(WeaponBenchScene.NAME, "the weapons' proving ground: the first weapon in hand over flat ground at the level's height, a crate, a barrel and a target",
+            () => WeaponBenchScene.Build(armed: true)),
+        new(ZombieBenchScene.NAME, "one zombie facing the player 10 m away on a flat navigation mesh, walking on the spot",
+            () => ZombieBenchScene.Build(viewed: true)),
     ];
 
     public static IEnumerable<string> Names => All().Select(s => s.Name);
