@@ -1,5 +1,7 @@
 using System.Numerics;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
@@ -20,7 +22,9 @@ public sealed class TestSceneTests
         world.Run(BlastSequence.CYCLE_SECONDS + 1f);
 
         Assert.Empty(world.Host.LogLines.Where(l => l.Level >= LogLevel.WARNING).Select(l => l.Text));
-        Assert.NotNull(world.Host.FindByName("Main Camera"));
+        // A world of meshes is seen through the main camera; a screen of its own is a canvas.
+        if (world.Host.FindAll<MeshRenderer>().Count > 0) Assert.NotNull(world.Host.FindByName("Main Camera"));
+        else Assert.NotNull(world.Host.Find<Canvas>());
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public static class TestSceneRegistry
             () => WeaponBenchScene.Build(armed: true)),
         new(ZombieBenchScene.NAME, "one zombie facing the player 10 m away on a flat navigation mesh, walking on the spot",
             () => ZombieBenchScene.Build(viewed: true)),
+        new(ResultsScene.NAME, "the game-over screen of a won level: the heading, then the coin and gem rewards popping in, the continue button",
+            ResultsScene.Build, NeedsBackend: true),
     ];
 
     public static IEnumerable<string> Names => All().Select(s => s.Name);
