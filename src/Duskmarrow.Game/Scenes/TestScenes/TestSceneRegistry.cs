@@ -23,6 +23,8 @@ public static class TestSceneRegistry
             () => ZombieBenchScene.Build(viewed: true)),
         new(ResultsScene.NAME, "the game-over screen of a won level: the heading, then the coin and gem rewards popping in, the continue button",
             ResultsScene.Build, NeedsBackend: true),
+        new(InventoryPageScene.NAME, "the weapon inventory page of the guest: each weapon's card with its price or upgrade and the equip button",
+            () => InventoryPageScene.Build(), NeedsBackend: true),
     ];
 
     public static IEnumerable<string> Names => All().Select(s => s.Name);
