@@ -25,6 +25,8 @@ public static class TestSceneRegistry
             ResultsScene.Build, NeedsBackend: true),
         new(InventoryPageScene.NAME, "the weapon inventory page of the guest: each weapon's card with its price or upgrade and the equip button",
             () => InventoryPageScene.Build(), NeedsBackend: true),
+        new(ProfileScene.NAME, "the profile panel of the logged-in guest: user name, e-mail and password fields and the update button",
+            () => ProfileScene.Build(open: true), NeedsBackend: true),
     ];
 
     public static IEnumerable<string> Names => All().Select(s => s.Name);
