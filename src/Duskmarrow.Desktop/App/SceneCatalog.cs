@@ -58,7 +58,7 @@ internal static class SceneCatalog
         if (options.TestScene is { } testScene)
         {
             // A world that talks to the backend is opened as a normal start reaches the menus: after the guest's login.
-            if (TestSceneRegistry.Find(testScene) is not { NeedsBackend: true } || !registry.IsRegistered(BootScene.NAME)) return testScene;
+            if (TestSceneRegistry.Find(testScene) is not { OpensAfterLogin: true } || !registry.IsRegistered(BootScene.NAME)) return testScene;
             BootScene.Target = new BootTarget(testScene);
             return BootScene.NAME;
         }

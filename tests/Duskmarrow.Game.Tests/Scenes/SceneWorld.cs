@@ -6,7 +6,8 @@ namespace Duskmarrow.Game.Tests.Scenes;
 
 /// <summary>
 /// A visual test scene opened headless as the program opens it in the window: a world that talks to the
-/// backend gets the embedded backend on a folder of its own and is reached through the boot scene's guest login.
+/// backend gets the embedded backend on a folder of its own and is reached through the boot scene's guest login
+/// (unless it makes the login itself).
 /// </summary>
 internal sealed class SceneWorld : TestWorld
 {
@@ -22,7 +23,7 @@ internal sealed class SceneWorld : TestWorld
         var world = new SceneWorld(scene.NeedsBackend ? NewTempFolder("scene") : null);
         try
         {
-            if (!scene.NeedsBackend)
+            if (!scene.OpensAfterLogin)
             {
                 world.Host.LoadScene(name);
                 return world;

@@ -5,6 +5,9 @@ namespace Duskmarrow.Game.Scenes.TestScenes;
 /// <summary>The visual test scenes, in the order they are listed.</summary>
 public static class TestSceneRegistry
 {
+    /// <summary>The intro as the program starts it, on a data folder of its own.</summary>
+    public const string INTRO = "Intro";
+
     /// <summary>The scenes; <paramref name="showroomZombies"/> figures stand in the Showroom.</summary>
     public static IReadOnlyList<TestScene> All(int showroomZombies = 1) =>
     [
@@ -27,6 +30,8 @@ public static class TestSceneRegistry
             () => InventoryPageScene.Build(), NeedsBackend: true),
         new(ProfileScene.NAME, "the profile panel of the logged-in guest: user name, e-mail and password fields and the update button",
             () => ProfileScene.Build(open: true), NeedsBackend: true),
+        new(INTRO, "the intro on a new device: the logo fading in while the device logs in, then LOG IN, REGISTER and PLAY AS GUEST",
+            IntroScene.Build, NeedsBackend: true, LogsInItself: true),
     ];
 
     public static IEnumerable<string> Names => All().Select(s => s.Name);
