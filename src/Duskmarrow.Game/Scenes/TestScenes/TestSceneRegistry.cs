@@ -32,6 +32,8 @@ public static class TestSceneRegistry
             () => ProfileScene.Build(open: true), NeedsBackend: true),
         new(INTRO, "the intro on a new device: the logo fading in while the device logs in, then LOG IN, REGISTER and PLAY AS GUEST",
             IntroScene.Build, NeedsBackend: true, LogsInItself: true),
+        new(LevelRunScene.NAME, "the first level with the equipped weapon, reached through the guest's login and played by the automatic player",
+            LevelRunScene.Build, NeedsBackend: true, LogsInItself: true),
     ];
 
     public static IEnumerable<string> Names => All().Select(s => s.Name);
