@@ -28,6 +28,8 @@ public static class TestSceneRegistry
             ResultsScene.Build, NeedsBackend: true),
         new(InventoryPageScene.NAME, "the weapon inventory page of the guest: each weapon's card with its price or upgrade and the equip button",
             () => InventoryPageScene.Build(), NeedsBackend: true),
+        new(ShopScene.NAME, "the main menu's shop: four coin and four gem packs with the store's prices, the advert offers for coins and gems",
+            ShopScene.Build, NeedsBackend: true),
         new(ProfileScene.NAME, "the profile panel of the logged-in guest: user name, e-mail and password fields and the update button",
             () => ProfileScene.Build(open: true), NeedsBackend: true),
         new(INTRO, "the intro on a new device: the logo fading in while the device logs in, then LOG IN, REGISTER and PLAY AS GUEST",
