@@ -1,11 +1,6 @@
-using System.Numerics;
 using Duskmarrow.Engine.Animation;
-using Duskmarrow.Engine.Audio;
-using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Game.Combat;
-using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Tests.Hosting;
 
