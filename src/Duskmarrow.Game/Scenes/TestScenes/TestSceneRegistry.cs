@@ -5,7 +5,7 @@ namespace Duskmarrow.Game.Scenes.TestScenes;
 /// <summary>The visual test scenes, in the order they are listed.</summary>
 public static class TestSceneRegistry
 {
-    /// <summary>The intro as the program starts it, on a data folder of its own.</summary>
+    /// <summary>The intro as the program starts it: the scene makes the device's login itself.</summary>
     public const string INTRO = "Intro";
 
     /// <summary>The scenes; <paramref name="showroomZombies"/> figures stand in the Showroom.</summary>
@@ -32,7 +32,7 @@ public static class TestSceneRegistry
             ShopScene.Build, NeedsBackend: true),
         new(ProfileScene.NAME, "the profile panel of the logged-in guest: user name, e-mail and password fields and the update button",
             () => ProfileScene.Build(open: true), NeedsBackend: true),
-        new(INTRO, "the intro on a new device: the logo fading in while the device logs in, then LOG IN, REGISTER and PLAY AS GUEST",
+        new(INTRO, "the intro: the logo fading in while the device logs in, then LOG IN, REGISTER and PLAY AS GUEST (on a new device)",
             IntroScene.Build, NeedsBackend: true, LogsInItself: true),
         new(LevelRunScene.NAME, "the first level with the equipped weapon, reached through the guest's login and played by the automatic player",
             LevelRunScene.Build, NeedsBackend: true, LogsInItself: true),
