@@ -39,6 +39,24 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessTestSceneThatTalksToTheBackendOpensAfterTheGuestLoginOnTheEmbeddedBackend()
+    {
+        var report = Path.Combine(_dir, "out", "results.json");
+        var options = Parse($"--test-scene Results --headless --frames 120 --seed 3 --data-dir {_dir}/data --report {report}");
+        Assert.Equal(CommandLine.EXIT_OK, new DesktopApp(options).Run());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("Results", root.GetProperty("scene").GetString());
+        Assert.Equal("Results", root.GetProperty("endScene").GetString());
+        // The scene's won level reached the guest's account on the local database: the scene's own
+        // device and database, beside the player's, which it leaves alone.
+        Assert.Equal(1, root.GetProperty("account").GetProperty("currentLevel").GetInt32());
+        Assert.True(File.Exists(Path.Combine(_dir, "data", DesktopApp.TEST_SCENE_FOLDER, "backend", "duskmarrow.db")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data", "backend")));
+    }
+
+    [Fact]
     public async Task ALevelPlayedAgainstAHostedServerIsWonWithTheRewardsTheServerGrants()
     {
         var app = Backend.Server.BackendServer.Build(["--urls", "http://127.0.0.1:0",

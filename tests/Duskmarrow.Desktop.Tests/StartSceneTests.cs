@@ -15,6 +15,8 @@ public sealed class StartSceneTests
     [InlineData("--scene Showroom", false, "Showroom", null, 0, 0)]
     [InlineData("", true, "IntroScene", null, 0, 0)]
     [InlineData("--test-scene Explosions --level 2", true, "Explosions", null, 0, 0)]
+    [InlineData("--test-scene Results", true, "Boot", "Results", -1, -1)]
+    [InlineData("--test-scene Intro", true, "Intro", null, 0, 0)]
     [InlineData("--level 3", true, "Boot", "GameScene", 3, -1)]
     public void GameScenesStartThroughTheBootSceneThatLogsInFirst(string line, bool withIntro, string expected,
         string? bootsInto, int level, int weapon)

@@ -12,6 +12,7 @@ using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Bot;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Options;
+using Duskmarrow.Game.Scenes.TestScenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -27,6 +28,9 @@ internal sealed class DesktopApp
     public const int DEFAULT_WIDTH = 1280;
     public const int DEFAULT_HEIGHT = 720;
     public const int TARGET_FPS = 60;
+
+    /// <summary>The folder, inside the data folder, of the test scenes that play on the backend.</summary>
+    public const string TEST_SCENE_FOLDER = "test-scenes";
 
     /// <summary>Frames in the first half second are left out of the frame-time figures.</summary>
     public const double WARM_UP_SECONDS = 0.5;
@@ -84,6 +88,10 @@ internal sealed class DesktopApp
         }
         int seed = _options.Seed ?? Environment.TickCount;
         string dataDir = _options.DataDir ?? DefaultDataDirectory();
+        // A test scene that plays on the backend (it may win a level) gets a device and an account of its
+        // own, so that looking at one never changes the player's progress.
+        if (_options.TestScene is { } testScene && TestSceneRegistry.Find(testScene) is { NeedsBackend: true })
+            dataDir = Path.Combine(dataDir, TEST_SCENE_FOLDER);
         GameHost host;
         try
         {
@@ -297,7 +305,7 @@ internal sealed class DesktopApp
         var report = new RunReport
         {
             // The scene asked for (a level goes through the boot scene's login first), and where the run ended.
-            Scene = _options.Scene ?? scene,
+            Scene = _options.Scene ?? _options.TestScene ?? scene,
             EndScene = string.IsNullOrEmpty(host.Scenes.ActiveScene) ? scene : host.Scenes.ActiveScene,
             Level = _options.Level,
             // The weapon the level gave the player (the equipped one, or the command line's); the asked-for one otherwise.

@@ -55,7 +55,13 @@ internal static class SceneCatalog
     /// </summary>
     public static string StartScene(SceneRegistry registry, LaunchOptions options)
     {
-        if (options.TestScene is { } testScene) return testScene;
+        if (options.TestScene is { } testScene)
+        {
+            // A world that talks to the backend is opened as a normal start reaches the menus: after the guest's login.
+            if (TestSceneRegistry.Find(testScene) is not { OpensAfterLogin: true } || !registry.IsRegistered(BootScene.NAME)) return testScene;
+            BootScene.Target = new BootTarget(testScene);
+            return BootScene.NAME;
+        }
         string? requested = options.Scene;
         bool boot = registry.IsRegistered(BootScene.NAME);
         if (requested == null)
@@ -73,7 +79,7 @@ internal static class SceneCatalog
         return BootScene.NAME;
     }
 
-    /// <summary>Scenes that run without the game's backend.</summary>
+    /// <summary>False for the scenes that run without the game's backend.</summary>
     public static bool NeedsBackend(string scene) =>
-        scene != ShowroomScene.NAME && !ServicePreviews.IsPreview(scene) && !TestSceneRegistry.IsTestScene(scene);
+        scene != ShowroomScene.NAME && !ServicePreviews.IsPreview(scene) && TestSceneRegistry.Find(scene) is not { NeedsBackend: false };
 }

@@ -1,17 +1,14 @@
-using System.Numerics;
 using Duskmarrow.Engine.Animation;
-using Duskmarrow.Engine.Audio;
-using Duskmarrow.Engine.Core;
-using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Navigation;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Scenes.TestScenes;
 
 namespace Duskmarrow.Game.Tests.Combat;
 
 /// <summary>
-/// One zombie and the player on a flat navigation mesh at the zombie's height. The zombie's agent does
-/// not move it, so distances stay where the test puts them; its animator has the zombie's triggers and
+/// The zombie bench scene: one zombie and the player on a flat navigation mesh at the zombie's height.
+/// The zombie's agent does not move it, so distances stay where the test puts them; its animator has the zombie's triggers and
 /// no transitions, so a trigger stays set until the test reads and resets it. The static events of
 /// zombies and heads are recorded in order.
 /// </summary>
@@ -22,29 +19,17 @@ internal sealed class ZombieFixture : TestWorld
 
     public ZombieFixture(int health = 100, int headshotDamage = 100, float playerDistance = 10f) : base(WorldSetup.Headless(seed: 11, frameSeconds: 0.02f))
     {
-        NavMesh.Active = new NavMesh(height: -1f).AddRectangle(-30f, -30f, 30f, 30f);
-        var player = new SceneObject("Player") { Tag = GameTags.PLAYER };
-        player.Transform.Position = new Vector3(0f, -1f, playerDistance);
-        Player = player.AddComponent<Player>();
-
         var controller = new AnimatorController("fixture");
         controller.AddTrigger(Enemy.WALK).AddTrigger(Enemy.ATTACK).AddTrigger(Enemy.HIT).AddTrigger(Enemy.DYING);
         var layer = controller.AddLayer("Base");
         layer.AddState("Start");
         layer.AddState(Enemy.IDLE);
 
-        var root = new SceneObject("Zombie") { Tag = GameTags.ZOMBIE };
-        using (Host.Engine.BeginBuild())
-        {
-            root.Transform.Position = new Vector3(0f, -1f, 0f);
-            Agent = root.AddComponent<NavAgent>(a => { a.speed = 0f; a.acceleration = 0f; });
-            Agent.Enabled = false;
-            Animator = root.AddComponent<Animator>();
-            root.AddComponent<AudioSource>();
-            Zombie = root.AddComponent<Enemy>(e => e.animatorControllers = [controller]);
-            HeadZone = new SceneObject("Head", root.Transform) { Tag = GameTags.HEAD }.AddComponent<Head>(h => h.enemy = Zombie);
-        }
-        Zombie.InitEnemy(new EnemyScriptableObject { enemyHealth = health, headshotDamage = headshotDamage }, Player);
+        Zombie = ZombieBenchScene.Build(health, headshotDamage, playerDistance, [controller]);
+        Player = Host.Find<Player>()!;
+        Agent = Zombie.GetComponent<NavAgent>()!;
+        Animator = Zombie.GetComponent<Animator>()!;
+        HeadZone = Zombie.GetComponentInChildren<Head>()!;
         _died = () => Events.Add("died");
         _headshot = () => Events.Add("headshot");
         Enemy.OnZombieDied += _died;

@@ -8,6 +8,7 @@ using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Economy;
 using Duskmarrow.Game.Menus;
+using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Tests.Results;
 
 namespace Duskmarrow.Game.Tests.Economy;
@@ -95,12 +96,8 @@ internal sealed class OwnershipWorld : TestWorld
         customData = JsonSerializer.Serialize(new { bulletDamage = 1, isFree, upgradePrice = 1 }),
     };
 
-    /// <summary>The inventory page on a canvas of its own, its messages collected in <see cref="Messages"/>.</summary>
-    public InventoryManager BuildPage()
-    {
-        var canvas = UiFactory.CreateCanvas("Test Canvas");
-        return InventoryPage.Build(canvas.Transform, Messages.Add);
-    }
+    /// <summary>The inventory page scene, its messages collected in <see cref="Messages"/>.</summary>
+    public InventoryManager BuildPage() => InventoryPageScene.Build(Messages.Add);
 
     /// <summary>Answers the page's latest catalogue request with <paramref name="items"/>.</summary>
     public void AnswerCatalog(params CatalogItem[] items)

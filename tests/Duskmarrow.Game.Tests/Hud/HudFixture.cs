@@ -3,11 +3,12 @@ using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Hud;
+using Duskmarrow.Game.Scenes.TestScenes;
 
 namespace Duskmarrow.Game.Tests.Hud;
 
 /// <summary>
-/// A headless host showing the level HUD at 1280×720 over a weapon that counts its calls. The
+/// A headless host showing the level HUD scene at 1280×720 over a weapon that counts its calls. The
 /// game-over scene is registered empty so that the loads the HUD asks for can be counted.
 /// </summary>
 internal sealed class HudFixture : TestWorld
@@ -16,7 +17,7 @@ internal sealed class HudFixture : TestWorld
     {
         Host.Scenes.Register(UiManager.GAME_OVER_SCENE, () => { });
         Host.Scenes.LoadRequested += name => LoadRequests.Add(name);
-        Hud = HudLayout.Build();
+        Hud = HudScene.Build(armed: false);
         Weapon = new SceneObject("Weapon").AddComponent<RecordingWeapon>();
         Hud.UiManager.weaponScript = Weapon;
         Host.Step();

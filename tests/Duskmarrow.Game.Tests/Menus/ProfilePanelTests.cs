@@ -2,6 +2,7 @@ using System.Numerics;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Menus;
+using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Tests.Account;
 
 namespace Duskmarrow.Game.Tests.Menus;
@@ -17,10 +18,7 @@ public sealed class ProfilePanelTests : IDisposable
     {
         _world.Host.Input.ScreenSize = new Vector2(1920, 1080);
         _world.AwaitLogin();
-        var canvas = UiFactory.CreateCanvas("Menu Canvas");
-        _profile = ProfilePanelBuilder.Build(canvas.Transform);
-        _messages = InfoDialogBuilder.Message(canvas.Transform, "Menu Messages");
-        _profile.SetMessageDialog(_messages);
+        (_profile, _messages) = ProfileScene.Build(open: false);
     }
 
     public void Dispose() => _world.Dispose();

@@ -4,12 +4,13 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Game.Account;
 using Duskmarrow.Game.Bot;
 using Duskmarrow.Game.Scenes;
+using Duskmarrow.Game.Scenes.TestScenes;
 
 namespace Duskmarrow.Game.Tests.Play;
 
 /// <summary>
-/// A whole run as the command line makes it: the embedded backend on a database in the data folder, the
-/// game's content and scenes, a guest login and then a level, optionally played by the automatic player.
+/// A whole run as the command line makes it (the level run scene): the embedded backend on a database in the
+/// data folder, the game's content and scenes, a guest login and then a level, optionally played by the automatic player.
 /// </summary>
 internal sealed class LevelRunFixture : TestWorld
 {
@@ -17,8 +18,7 @@ internal sealed class LevelRunFixture : TestWorld
         : base(WorldSetup.Headless(seed).InFolder(dataDir).WithEmbeddedBackend(Path.Combine(dataDir, "backend.db"), new BackendOptions(), recordCalls).WithGame())
     {
         Stats = RunStats.Create();
-        if (bot) BotDriver.Create(botSkill, seed);
-        BootScene.Target = BootTarget.ForLevel(level, weapon);
+        LevelRunScene.Prepare(level, weapon, bot ? botSkill : null, seed);
         Host.LoadScene(BootScene.NAME);
     }
 

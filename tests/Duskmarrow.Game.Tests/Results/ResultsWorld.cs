@@ -10,12 +10,14 @@ using Duskmarrow.Game.Level;
 using Duskmarrow.Game.Menus;
 using Duskmarrow.Game.Results;
 using Duskmarrow.Game.Scenes;
+using Duskmarrow.Game.Scenes.TestScenes;
 
 namespace Duskmarrow.Game.Tests.Results;
 
 /// <summary>
-/// The persistent managers a level ends into (player record, wallet, energy, level list, result holder) on a
-/// scripted backend, with the game-over and main scenes registered and an empty stand-in level scene.
+/// The persistent managers a level ends into (player record, wallet, energy, level list, result holder), as the
+/// results scene makes them, on a scripted backend, with the game-over and main scenes registered and an
+/// empty stand-in level scene.
 /// The window is 1920x1080, one reference pixel per pixel, and a frame is 0.05 s.
 /// </summary>
 internal sealed class ResultsWorld : TestWorld
@@ -83,17 +85,8 @@ internal sealed class ResultsWorld : TestWorld
         Host.Step();
     }
 
-    private static (PlayerManager, CoinsManager, LevelManager, GameOverManager) CreateManagers()
-    {
-        var managers = new SceneObject("Managers");
-        // The start-up login is not wanted: the record alone is.
-        var players = managers.AddComponent<PlayerManager>(p => p.Enabled = false);
-        var wallet = managers.AddComponent<CoinsManager>();
-        new SceneObject("EnergyManager").AddComponent<EnergyManager>();
-        var levels = new SceneObject("LevelManager").AddComponent<LevelManager>(l =>
-            l.levels = Rewards.Select(r => new LevelScriptableObject { coinsReward = r.coins, gemsReward = r.gems }).ToArray());
-        return (players, wallet, levels, GameOverManager.Create());
-    }
+    private static (PlayerManager, CoinsManager, LevelManager, GameOverManager) CreateManagers() =>
+        ResultsScene.Managers(Rewards.Select(r => new LevelScriptableObject { coinsReward = r.coins, gemsReward = r.gems }).ToArray());
 
     // The store answers from its own thread: waited for in real time, with no frame stepped.
     private void AwaitRecord() => AwaitOffThread(() => Players.IsRecordLoaded, "the player record did not load");

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Duskmarrow.Engine.Logging;
+using Duskmarrow.Engine.Rendering;
+using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
@@ -12,23 +14,17 @@ public sealed class TestSceneTests
 {
     public static TheoryData<string> Names => new(TestSceneRegistry.Names);
 
-    private static TestWorld Open(string name)
-    {
-        var world = new TestWorld(WorldSetup.Headless(seed: 7).WithGame());
-        world.Host.LoadScene(name);
-        return world;
-    }
-
     [Theory]
     [MemberData(nameof(Names))]
     public void EverySceneBuildsAndRunsAFullBlastCycleWithoutWarnings(string name)
     {
-        using var world = Open(name);
-        var host = world.Host;
-        host.StepSeconds(BlastSequence.CYCLE_SECONDS + 1f);
+        using var world = SceneWorld.Open(name);
+        world.Run(BlastSequence.CYCLE_SECONDS + 1f);
 
-        Assert.Empty(host.LogLines.Where(l => l.Level >= LogLevel.WARNING).Select(l => l.Text));
-        Assert.NotNull(host.FindByName("Main Camera"));
+        Assert.Empty(world.Host.LogLines.Where(l => l.Level >= LogLevel.WARNING).Select(l => l.Text));
+        // A world of meshes is seen through the main camera; a screen of its own is a canvas.
+        if (world.Host.FindAll<MeshRenderer>().Count > 0) Assert.NotNull(world.Host.FindByName("Main Camera"));
+        else Assert.NotNull(world.Host.Find<Canvas>());
     }
 
     [Fact]
@@ -43,7 +39,7 @@ public sealed class TestSceneTests
     [Fact]
     public void TheLineUpHasEveryKindAtEachDistance()
     {
-        using var world = Open(ZombieLineupScene.NAME);
+        using var world = SceneWorld.Open(ZombieLineupScene.NAME);
         var host = world.Host;
         host.Step();
         foreach (float z in ZombieLineupScene.Distances)
@@ -56,7 +52,7 @@ public sealed class TestSceneTests
     [Fact]
     public void EachBlastGoesOffOnceACycleInsideTheRingOfItsOwnRadius()
     {
-        using var world = Open(ExplosionsScene.NAME);
+        using var world = SceneWorld.Open(ExplosionsScene.NAME);
         var host = world.Host;
         host.Step();
         var sequence = host.Find<BlastSequence>()!;

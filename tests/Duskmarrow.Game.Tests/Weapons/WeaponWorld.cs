@@ -7,33 +7,29 @@ using Duskmarrow.Engine.Storage;
 using Duskmarrow.Game.Combat;
 using Duskmarrow.Game.Content;
 using Duskmarrow.Game.Options;
+using Duskmarrow.Game.Scenes.TestScenes;
 using Duskmarrow.Game.Templates;
 using Duskmarrow.Game.Weapons;
 
 namespace Duskmarrow.Game.Tests.Weapons;
 
 /// <summary>
-/// A headless world for the weapons: flat solid ground with its top at y = -1 (the level ground), a weapon
+/// A headless world for the weapons, the weapon bench scene: flat solid ground with its top at y = -1 (the level ground), a weapon
 /// holder 1.8 above it looking along +Z, and a record of the two ammunition events in the order they were raised
 /// ("a 30/90" for a magazine and reserve count, "g 3" for grenades left).
 /// </summary>
 internal sealed class WeaponWorld : TestWorld
 {
     /// <summary>Height of the ground's top, where the props set themselves down.</summary>
-    public const float GROUND = -1f;
+    public const float GROUND = WeaponBenchScene.GROUND;
 
     private readonly Action<int, int> _ammo;
     private readonly Action<int> _grenades;
 
     public WeaponWorld(float frameSeconds = 1f / 60f, int soundSetting = 1, int seed = 5) : base(WorldSetup.Headless(seed: seed, frameSeconds: frameSeconds))
     {
-        WeaponTemplates.Register();
         if (soundSetting != 1) Settings.SetInt(GameSettings.SOUND_SETTING, soundSetting);
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, GROUND - 0.5f, 0f);
-        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
-        Holder = new SceneObject("Holder").Transform;
-        Holder.Position = new Vector3(0f, GROUND + 1.8f, 0f);
+        Holder = WeaponBenchScene.Build(armed: false);
         _ammo = (current, total) => Events.Add($"a {current}/{total}");
         _grenades = left => Events.Add($"g {left}");
         WeaponScript.OnAmmoCountChanged += _ammo;

@@ -2,10 +2,13 @@ using System.Numerics;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
+using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Rendering;
 using Duskmarrow.Engine.UI;
 using Duskmarrow.Game.Art;
+using Duskmarrow.Game.Content;
+using Duskmarrow.Game.Weapons;
 using Rot = Duskmarrow.Engine.Mathematics.Rotation;
 
 namespace Duskmarrow.Game.Scenes.TestScenes;
@@ -46,6 +49,39 @@ internal static class TestStage
         });
         camera.AddComponent<AudioListener>();
         return camera.Transform;
+    }
+
+    /// <summary>
+    /// A weapon camera under <paramref name="view"/> and, in its holder at the first frame, the arms of the
+    /// game's weapon <paramref name="weaponIndex"/> loaded with <paramref name="grenades"/> grenades, as the
+    /// player loads them at a level's start; <paramref name="loaded"/> then gets the weapon. Without the
+    /// game's content the view has no arms, and the reason is logged.
+    /// </summary>
+    public static void Arms(Transform view, Action<WeaponScript>? loaded = null, int weaponIndex = 0, int grenades = 3)
+    {
+        var weaponCamera = new SceneObject("Weapon Camera", view) { Layer = RenderLayers.WEAPON };
+        weaponCamera.AddComponent<Engine.Rendering.Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.NearClip = 0.01f;
+            c.FarClip = 10f;
+            c.Depth = 1f;
+            c.ClearMode = CameraClearMode.DEPTH_ONLY;
+            c.CullingMask = RenderLayers.Mask(RenderLayers.WEAPON);
+        });
+        var holder = new SceneObject("Weapon Holder", weaponCamera.Transform) { Layer = RenderLayers.WEAPON };
+        holder.AddComponent<FirstFrameAction>(a => a.action = () =>
+        {
+            if (GameContent.Current is not { } content || weaponIndex >= content.Weapons.Length || content.Weapons[weaponIndex].armsPrefab is not { } arms)
+            {
+                Log.Error($"test scene: the game's weapon {weaponIndex} is not loaded; the view has no arms");
+                return;
+            }
+            var weapon = arms.Instantiate(holder.Transform, keepLocalPlacement: true).GetComponentInChildren<WeaponScript>(includeInactive: true);
+            if (weapon == null) return;
+            loaded?.Invoke(weapon);
+            weapon.InitWeapon(content.Weapons[weaponIndex], grenades);
+        });
     }
 
     /// <summary>A title and a line of explanation in the top left corner.</summary>
