@@ -17,7 +17,7 @@ public sealed class ServerInstance : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private ServerInstance(WebApplication app, Uri address, ConcurrentQueue<string> logLines, SharedDatabase? database)
+    private ServerInstance(WebApplication app, Uri address, ConcurrentQueue<string> logLines, SharedDatabase database)
     {
         _app = app;
         Address = address;

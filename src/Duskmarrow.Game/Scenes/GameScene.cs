@@ -60,16 +60,7 @@ public static class GameScene
         cameraObject.AddComponent<AudioListener>();
         cameraObject.AddComponent<CameraFieldOfView>();
 
-        var weaponCamera = new SceneObject("Weapon Camera", cameraObject.Transform) { Layer = RenderLayers.WEAPON };
-        weaponCamera.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 45f;
-            c.NearClip = 0.01f;
-            c.FarClip = 10f;
-            c.Depth = 1f;
-            c.ClearMode = CameraClearMode.DEPTH_ONLY;
-            c.CullingMask = RenderLayers.Mask(RenderLayers.WEAPON);
-        });
+        var weaponCamera = WeaponCamera.Create(cameraObject.Transform);
         var holder = new SceneObject("Weapon Holder", weaponCamera.Transform) { Layer = RenderLayers.WEAPON };
 
         var hud = HudLayout.Build(null);

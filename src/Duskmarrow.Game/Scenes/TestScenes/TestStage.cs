@@ -59,16 +59,7 @@ internal static class TestStage
     /// </summary>
     public static void Arms(Transform view, Action<WeaponScript>? loaded = null, int weaponIndex = 0, int grenades = 3)
     {
-        var weaponCamera = new SceneObject("Weapon Camera", view) { Layer = RenderLayers.WEAPON };
-        weaponCamera.AddComponent<Engine.Rendering.Camera>(c =>
-        {
-            c.FieldOfView = 45f;
-            c.NearClip = 0.01f;
-            c.FarClip = 10f;
-            c.Depth = 1f;
-            c.ClearMode = CameraClearMode.DEPTH_ONLY;
-            c.CullingMask = RenderLayers.Mask(RenderLayers.WEAPON);
-        });
+        var weaponCamera = WeaponCamera.Create(view);
         var holder = new SceneObject("Weapon Holder", weaponCamera.Transform) { Layer = RenderLayers.WEAPON };
         holder.AddComponent<FirstFrameAction>(a => a.action = () =>
         {

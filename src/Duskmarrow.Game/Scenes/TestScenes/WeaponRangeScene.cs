@@ -20,16 +20,7 @@ public static class WeaponRangeScene
         TestStage.Dusk();
         TestStage.Ground();
         var view = TestStage.Camera(new Vector3(0f, ZombieLineupScene.EYE_HEIGHT, 0f), 3f);
-        var weaponCamera = new Engine.Core.SceneObject("Weapon Camera", view) { Layer = RenderLayers.WEAPON };
-        weaponCamera.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 45f;
-            c.NearClip = 0.01f;
-            c.FarClip = 10f;
-            c.Depth = 1f;
-            c.ClearMode = CameraClearMode.DEPTH_ONLY;
-            c.CullingMask = RenderLayers.Mask(RenderLayers.WEAPON);
-        });
+        var weaponCamera = WeaponCamera.Create(view);
         HandgunRig.Build(weaponCamera.Transform);
 
         var post = ArtMaterials.Glow("Range Post", new Color(0.85f, 0.8f, 0.7f), 0.5f);
