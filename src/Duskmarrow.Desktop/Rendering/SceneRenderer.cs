@@ -12,9 +12,9 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Duskmarrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws one engine's frame: each camera in depth order (sky, lit meshes, transparent meshes, world
-/// pictures, particles), then the screen pictures and the interface on top. It reads what the
-/// engine's objects hold and changes none of it. Call between BeginDrawing and EndDrawing.
+/// Draws one engine's frame: each camera in depth order (opaque meshes, the sky where they left the
+/// view uncovered, transparent meshes, world pictures, particles), then the screen pictures and the
+/// interface on top. It reads what the engine's objects hold and changes none of it. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -62,7 +62,8 @@ internal sealed class SceneRenderer : IDisposable
         _drawBatch = DrawBatch;
         _batcher = new DynamicBatcher(_converted);
         _static = new StaticGeometry(_converted);
-        _sky = new SkyDome(_flat);
+        _sky = new SkyDome();
+        if (!_sky.IsValid) throw new InvalidOperationException("the sky shader did not compile");
     }
 
     public ITextMeasurer TextMeasurer { get; }
@@ -119,7 +120,6 @@ internal sealed class SceneRenderer : IDisposable
         SetLights(world, env, camPos);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(cam3d);
-        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         if (!_warmedUp)
         {
             WarmUp(camPos, camRot);
@@ -127,6 +127,10 @@ internal sealed class SceneRenderer : IDisposable
         }
         var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         _transparent.Clear();
+        // Opaque surfaces replace what is behind them: blending them would only make the rasteriser read
+        // back every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -144,8 +148,12 @@ internal sealed class SceneRenderer : IDisposable
             if (DynamicBatcher.Batchable(mesh)) _batcher.Add(mesh, r.Material, m);
             else DrawMesh(mesh, r.Material, m);
         }
-        _static.Draw(cam, frustum, _drawBatch);
+        // What moves (the figures, the gun) stands in front of the ground and scenery: drawn first, it
+        // lets the depth test reject the ground's pixels behind it before they are shaded.
         _batcher.Flush(_drawBatch);
+        _static.Draw(cam, frustum, _drawBatch);
+        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
@@ -209,10 +217,17 @@ internal sealed class SceneRenderer : IDisposable
         var at = camPos + Vector3.Transform(Vector3.UnitZ, camRot);
         var m = Matrix4x4.CreateScale(1e-5f) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(at);
         var material = new EngineMaterial("warm-up", Engine.Graphics.Color.Black);
-        foreach (var shader in _shaders)
+        // Opaque draws go without blending, transparent ones with it: each is a variant of its own.
+        foreach (bool blend in new[] { false, true })
         {
-            shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
-            if (_meshes.TryGet(_speck, out var gpu)) Submit(gpu, material, AxisConversion.DrawMatrix(m), false, shader);
+            Rlgl.DrawRenderBatchActive();
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            foreach (var shader in _shaders)
+            {
+                shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
+                if (_meshes.TryGet(_speck, out var gpu)) Submit(gpu, material, AxisConversion.DrawMatrix(m), false, shader);
+            }
         }
         _billboards.WarmUp(at);
     }
