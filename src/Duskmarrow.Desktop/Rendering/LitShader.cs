@@ -16,36 +16,50 @@ namespace Duskmarrow.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // Without point lights every term is a function of the vertex: the whole colour is worked out per
-    // vertex, for both sides, and the rasteriser only interpolates it. The faces are flat and the
-    // colours change slowly across them, so this looks the same as doing it per pixel at a fraction of
-    // the per-pixel cost.
+    // vertex, and the rasteriser only interpolates it. The faces are flat and the colours change slowly
+    // across them, so this looks the same as doing it per pixel at a fraction of the per-pixel cost.
+    // Only surfaces seen from both sides need the colour of their back as well.
     private const string VERTEX_NO_POINTS = """
         #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
         uniform vec3 moonDir; uniform vec3 moonColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
         uniform vec4 colDiffuse; uniform vec3 fogColor; uniform vec3 emissive; uniform float unlit;
-        out vec4 colorFront; out vec4 colorBack;
+        out vec4 colorFront;
+        #if TWO_SIDED
+        out vec4 colorBack;
+        #endif
         void main() {
           vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
           vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
           vec4 base = colDiffuse * vertexColor;
-          vec3 lightFront = ambient * (0.72 + 0.28 * n.y) + moonColor * max(dot(n, -moonDir), 0.0);
-          vec3 lightBack = ambient * (0.72 - 0.28 * n.y) + moonColor * max(dot(n, moonDir), 0.0);
           float k = fogDensity * length(viewPos - pos);
           float visibility = exp(-k * k);
           vec3 glow = emissive * (0.35 + 0.65 * visibility);
+          vec3 lightFront = ambient * (0.72 + 0.28 * n.y) + moonColor * max(dot(n, -moonDir), 0.0);
           colorFront = vec4(mix(fogColor, mix(base.rgb * lightFront, base.rgb, unlit), visibility) + glow, base.a);
+        #if TWO_SIDED
+          vec3 lightBack = ambient * (0.72 - 0.28 * n.y) + moonColor * max(dot(n, moonDir), 0.0);
           colorBack = vec4(mix(fogColor, mix(base.rgb * lightBack, base.rgb, unlit), visibility) + glow, base.a);
+        #endif
           gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FRAGMENT_NO_POINTS = """
         #version 330
-        in vec4 colorFront; in vec4 colorBack;
+        in vec4 colorFront;
+        #if TWO_SIDED
+        in vec4 colorBack;
+        #endif
         out vec4 finalColor;
-        void main() { finalColor = gl_FrontFacing ? colorFront : colorBack; }
+        void main() {
+        #if TWO_SIDED
+          finalColor = gl_FrontFacing ? colorFront : colorBack;
+        #else
+          finalColor = colorFront;
+        #endif
+        }
         """;
 
     private const string VERTEX = """
@@ -97,12 +111,14 @@ internal sealed class LitShader : IDisposable
     private float _lastUnlit = -1f;
 
     /// <param name="pointLights">How many point lights the variant adds up per pixel (0 for none).</param>
-    public LitShader(int pointLights)
+    /// <param name="frontOnly">For surfaces whose backs are culled: a variant without point lights then leaves out the backs' colour.</param>
+    public LitShader(int pointLights, bool frontOnly = false)
     {
         PointLights = pointLights;
+        FrontOnly = frontOnly && pointLights == 0;
         Shader = pointLights == 0
-            ? LoadShaderFromMemory(VERTEX_NO_POINTS, FRAGMENT_NO_POINTS)
-            : LoadShaderFromMemory(VERTEX, FRAGMENT.Replace("#version 330", $"#version 330\n#define POINT_LIGHTS {pointLights}"));
+            ? LoadShaderFromMemory(Define(VERTEX_NO_POINTS, "TWO_SIDED", FrontOnly ? 0 : 1), Define(FRAGMENT_NO_POINTS, "TWO_SIDED", FrontOnly ? 0 : 1))
+            : LoadShaderFromMemory(VERTEX, Define(FRAGMENT, "POINT_LIGHTS", pointLights));
         IsValid = IsShaderValid(Shader);
         _moonDir = GetShaderLocation(Shader, "moonDir");
         _moonColor = GetShaderLocation(Shader, "moonColor");
@@ -124,6 +140,12 @@ internal sealed class LitShader : IDisposable
     }
 
     public int PointLights { get; }
+
+    /// <summary>True for the variant that draws only front faces.</summary>
+    public bool FrontOnly { get; }
+
+    private static string Define(string source, string name, int value) =>
+        source.Replace("#version 330", $"#version 330\n#define {name} {value}");
 
     public Shader Shader { get; }
 

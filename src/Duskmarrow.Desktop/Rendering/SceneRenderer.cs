@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     public const int MAX_POINT_LIGHTS = 8;
 
     private readonly LitShader[] _shaders;
+    /// <summary>The variant without point lights for surfaces whose backs are culled.</summary>
+    private readonly LitShader _frontOnly;
     private readonly FlatShader _flat;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
@@ -54,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
         _shaders = LightVariants.Select(n => new LitShader(n)).ToArray();
         if (_shaders.Any(s => !s.IsValid)) throw new InvalidOperationException("the lit shader did not compile");
         _shader = _shaders[0];
+        _frontOnly = new LitShader(0, frontOnly: true);
+        if (!_frontOnly.IsValid) throw new InvalidOperationException("the lit shader did not compile");
         _flat = new FlatShader();
         if (!_flat.IsValid) throw new InvalidOperationException("the flat shader did not compile");
         _fonts = new FontCache(fontPath);
@@ -173,17 +177,17 @@ internal sealed class SceneRenderer : IDisposable
         // A mirroring placement shows the faces' backs; drawing both sides keeps it whole.
         bool bothSides = material.DoubleSided || engineMatrix.GetDeterminant() < 0f;
         var (center, radius) = DynamicBatcher.WorldSphere(mesh, engineMatrix);
-        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides, ShaderFor(center, radius));
+        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides, ShaderFor(center, radius, bothSides));
     }
 
     private void DrawBatch(GpuMesh gpu, EngineMaterial material, Vector3 center, float radius) =>
-        Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided, ShaderFor(center, radius));
+        Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided, ShaderFor(center, radius, material.DoubleSided));
 
     /// <summary>
-    /// The view's point-light variant for a draw that a light reaches, the variant without any otherwise:
+    /// The view's point-light variant for a draw that a light reaches, a variant without any otherwise:
     /// past its range a light adds exactly nothing, and its loop is per-pixel work on every pixel drawn.
     /// </summary>
-    private LitShader ShaderFor(Vector3 center, float radius)
+    private LitShader ShaderFor(Vector3 center, float radius, bool bothSides)
     {
         for (int i = 0; i < _lightCount; i++)
         {
@@ -191,7 +195,7 @@ internal sealed class SceneRenderer : IDisposable
             float reach = range + radius;
             if (Vector3.DistanceSquared(pos, center) < reach * reach) return _shader;
         }
-        return _shaders[0];
+        return bothSides ? _shaders[0] : _frontOnly;
     }
 
     private void Submit(GpuMesh gpu, EngineMaterial material, Matrix4x4 drawMatrix, bool bothSides, LitShader shader)
@@ -223,7 +227,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (blend) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
-            foreach (var shader in _shaders)
+            foreach (var shader in _shaders.Append(_frontOnly))
             {
                 shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
                 if (_meshes.TryGet(_speck, out var gpu)) Submit(gpu, material, AxisConversion.DrawMatrix(m), false, shader);
@@ -279,9 +283,10 @@ internal sealed class SceneRenderer : IDisposable
         var moonDir = Vector3.Normalize(AxisConversion.Direction(moonTravel));
         _shader.SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
         _shader.SetPointLights(_lights.AsSpan(0, n));
-        // Draws no light reaches take the variant without any.
+        // Draws no light reaches take a variant without any.
         if (_shader != _shaders[0])
             _shaders[0].SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
+        _frontOnly.SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
     }
 
     private void DrawScreenPictures(RenderWorld world, int width, int height)
@@ -324,5 +329,6 @@ internal sealed class SceneRenderer : IDisposable
         _billboards.Dispose();
         _flat.Dispose();
         foreach (var s in _shaders) s.Dispose();
+        _frontOnly.Dispose();
     }
 }
