@@ -28,8 +28,10 @@ var sections = new (string name, Action<TextWriter> run)[]
     ("server", output => ServerBench.Run(output, postgres)),
     ("fuzz", FuzzBench.Run),
     ("frame", FrameBench.Run),
+    ("frame-showroom", FrameBench.RunShowroom),
 };
-var wanted = names.Count == 0 ? sections.Select(s => s.name).ToHashSet() : names.ToHashSet(StringComparer.OrdinalIgnoreCase);
+// frame-showroom is a part of frame, run on its own only when named.
+var wanted = names.Count == 0 ? sections.Select(s => s.name).Where(n => n != "frame-showroom").ToHashSet() : names.ToHashSet(StringComparer.OrdinalIgnoreCase);
 foreach (var (name, run) in sections)
 {
     if (!wanted.Contains(name)) continue;

@@ -41,6 +41,28 @@ public static class FrameBench
             if (figures != null) output.WriteLine(figures.Line());
         }
         output.WriteLine("frame: levels: mean and p99 over the run after its first half second; max, bytes and collections over the level after its first second");
+        RunShowroomAgainstBareLoop(output, program);
+    }
+
+    /// <summary>Only the Showroom against the bare loop, for iterating on the renderer without the level runs.</summary>
+    public static void RunShowroom(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("frame-showroom: no display; run it under xvfb-run");
+            return;
+        }
+        var program = ProgramRun.FindProgram();
+        if (program == null)
+        {
+            output.WriteLine("frame-showroom: the program is not built beside the benchmark (dotnet build Duskmarrow.slnx -c Release)");
+            return;
+        }
+        RunShowroomAgainstBareLoop(output, program);
+    }
+
+    private static void RunShowroomAgainstBareLoop(TextWriter output, string program)
+    {
         foreach (int count in FigureCounts)
         {
             var bare = BareRaylibLoop.Run(count, SHOWROOM_SECONDS, 1.0);

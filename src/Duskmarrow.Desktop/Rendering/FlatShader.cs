@@ -9,7 +9,7 @@ namespace Duskmarrow.Desktop.Rendering;
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
-    private const string FRAGMENT = """
+    public const string FRAGMENT = """
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor;
         out vec4 finalColor;

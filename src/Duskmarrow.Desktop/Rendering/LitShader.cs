@@ -9,11 +9,59 @@ namespace Duskmarrow.Desktop.Rendering;
 /// light) and a sky-tinted ambient, blended into the fog colour with exponential-squared distance
 /// fog, plus emissive colour; a variant also adds point lights per pixel. Faces are flat, so the moon
 /// and ambient light are exact per vertex, and fog is evaluated per vertex too: on a software
-/// rasteriser the per-pixel work is what costs. All positions it receives are already in the GPU's
-/// right-handed space.
+/// rasteriser the per-pixel work is what costs, and every value passed from vertex to pixel is set up
+/// for every triangle and interpolated for every pixel. All positions it receives are already in the
+/// GPU's right-handed space.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Without point lights every term is a function of the vertex: the whole colour is worked out per
+    // vertex, and the rasteriser only interpolates it. The faces are flat and the colours change slowly
+    // across them, so this looks the same as doing it per pixel at a fraction of the per-pixel cost.
+    // Only surfaces seen from both sides need the colour of their back as well.
+    private const string VERTEX_NO_POINTS = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform vec3 moonDir; uniform vec3 moonColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+        uniform vec4 colDiffuse; uniform vec3 fogColor; uniform vec3 emissive; uniform float unlit;
+        out vec4 colorFront;
+        #if TWO_SIDED
+        out vec4 colorBack;
+        #endif
+        void main() {
+          vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+          vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+          vec4 base = colDiffuse * vertexColor;
+          float k = fogDensity * length(viewPos - pos);
+          float visibility = exp(-k * k);
+          vec3 glow = emissive * (0.35 + 0.65 * visibility);
+          vec3 lightFront = ambient * (0.72 + 0.28 * n.y) + moonColor * max(dot(n, -moonDir), 0.0);
+          colorFront = vec4(mix(fogColor, mix(base.rgb * lightFront, base.rgb, unlit), visibility) + glow, base.a);
+        #if TWO_SIDED
+          vec3 lightBack = ambient * (0.72 - 0.28 * n.y) + moonColor * max(dot(n, moonDir), 0.0);
+          colorBack = vec4(mix(fogColor, mix(base.rgb * lightBack, base.rgb, unlit), visibility) + glow, base.a);
+        #endif
+          gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FRAGMENT_NO_POINTS = """
+        #version 330
+        in vec4 colorFront;
+        #if TWO_SIDED
+        in vec4 colorBack;
+        #endif
+        out vec4 finalColor;
+        void main() {
+        #if TWO_SIDED
+          finalColor = gl_FrontFacing ? colorFront : colorBack;
+        #else
+          finalColor = colorFront;
+        #endif
+        }
+        """;
+
     private const string VERTEX = """
         #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
@@ -37,14 +85,11 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPos; in vec4 fragColor; in vec3 fragNormal; in vec3 lightFront; in vec3 lightBack; in float visibility;
         uniform vec4 colDiffuse; uniform vec3 fogColor; uniform vec3 emissive; uniform float unlit;
-        #if POINT_LIGHTS > 0
         uniform vec3 pointPos[POINT_LIGHTS]; uniform vec3 pointColor[POINT_LIGHTS]; uniform float pointRange[POINT_LIGHTS];
-        #endif
         out vec4 finalColor;
         void main() {
           vec4 base = colDiffuse * fragColor;
           vec3 light = gl_FrontFacing ? lightFront : lightBack;
-        #if POINT_LIGHTS > 0
           vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
           for (int i = 0; i < POINT_LIGHTS; i++) {
             vec3 d = pointPos[i] - fragPos;
@@ -52,7 +97,6 @@ internal sealed class LitShader : IDisposable
             float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
             light += pointColor[i] * (0.25 + 0.75 * max(dot(n, d / dist), 0.0)) * att * att;
           }
-        #endif
           vec3 lit = mix(base.rgb * light, base.rgb, unlit);
           finalColor = vec4(mix(fogColor, lit, visibility) + emissive * (0.35 + 0.65 * visibility), base.a);
         }
@@ -67,11 +111,14 @@ internal sealed class LitShader : IDisposable
     private float _lastUnlit = -1f;
 
     /// <param name="pointLights">How many point lights the variant adds up per pixel (0 for none).</param>
-    public LitShader(int pointLights)
+    /// <param name="frontOnly">For surfaces whose backs are culled: a variant without point lights then leaves out the backs' colour.</param>
+    public LitShader(int pointLights, bool frontOnly = false)
     {
         PointLights = pointLights;
-        var fragment = FRAGMENT.Replace("#version 330", $"#version 330\n#define POINT_LIGHTS {pointLights}");
-        Shader = LoadShaderFromMemory(VERTEX, fragment);
+        FrontOnly = frontOnly && pointLights == 0;
+        Shader = pointLights == 0
+            ? LoadShaderFromMemory(Define(VERTEX_NO_POINTS, "TWO_SIDED", FrontOnly ? 0 : 1), Define(FRAGMENT_NO_POINTS, "TWO_SIDED", FrontOnly ? 0 : 1))
+            : LoadShaderFromMemory(VERTEX, Define(FRAGMENT, "POINT_LIGHTS", pointLights));
         IsValid = IsShaderValid(Shader);
         _moonDir = GetShaderLocation(Shader, "moonDir");
         _moonColor = GetShaderLocation(Shader, "moonColor");
@@ -93,6 +140,12 @@ internal sealed class LitShader : IDisposable
     }
 
     public int PointLights { get; }
+
+    /// <summary>True for the variant that draws only front faces.</summary>
+    public bool FrontOnly { get; }
+
+    private static string Define(string source, string name, int value) =>
+        source.Replace("#version 330", $"#version 330\n#define {name} {value}");
 
     public Shader Shader { get; }
 

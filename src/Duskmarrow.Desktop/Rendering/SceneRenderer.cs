@@ -12,9 +12,9 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Duskmarrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws one engine's frame: each camera in depth order (sky, lit meshes, transparent meshes, world
-/// pictures, particles), then the screen pictures and the interface on top. It reads what the
-/// engine's objects hold and changes none of it. Call between BeginDrawing and EndDrawing.
+/// Draws one engine's frame: each camera in depth order (opaque meshes, the sky where they left the
+/// view uncovered, transparent meshes, world pictures, particles), then the screen pictures and the
+/// interface on top. It reads what the engine's objects hold and changes none of it. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     public const int MAX_POINT_LIGHTS = 8;
 
     private readonly LitShader[] _shaders;
+    /// <summary>The variant without point lights for surfaces whose backs are culled.</summary>
+    private readonly LitShader _frontOnly;
     private readonly FlatShader _flat;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures = new();
@@ -54,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
         _shaders = LightVariants.Select(n => new LitShader(n)).ToArray();
         if (_shaders.Any(s => !s.IsValid)) throw new InvalidOperationException("the lit shader did not compile");
         _shader = _shaders[0];
+        _frontOnly = new LitShader(0, frontOnly: true);
+        if (!_frontOnly.IsValid) throw new InvalidOperationException("the lit shader did not compile");
         _flat = new FlatShader();
         if (!_flat.IsValid) throw new InvalidOperationException("the flat shader did not compile");
         _fonts = new FontCache(fontPath);
@@ -62,7 +66,8 @@ internal sealed class SceneRenderer : IDisposable
         _drawBatch = DrawBatch;
         _batcher = new DynamicBatcher(_converted);
         _static = new StaticGeometry(_converted);
-        _sky = new SkyDome(_flat);
+        _sky = new SkyDome();
+        if (!_sky.IsValid) throw new InvalidOperationException("the sky shader did not compile");
     }
 
     public ITextMeasurer TextMeasurer { get; }
@@ -119,7 +124,6 @@ internal sealed class SceneRenderer : IDisposable
         SetLights(world, env, camPos);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(cam3d);
-        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         if (!_warmedUp)
         {
             WarmUp(camPos, camRot);
@@ -127,6 +131,10 @@ internal sealed class SceneRenderer : IDisposable
         }
         var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         _transparent.Clear();
+        // Opaque surfaces replace what is behind them: blending them would only make the rasteriser read
+        // back every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -144,8 +152,12 @@ internal sealed class SceneRenderer : IDisposable
             if (DynamicBatcher.Batchable(mesh)) _batcher.Add(mesh, r.Material, m);
             else DrawMesh(mesh, r.Material, m);
         }
-        _static.Draw(cam, frustum, _drawBatch);
+        // What moves (the figures, the gun) stands in front of the ground and scenery: drawn first, it
+        // lets the depth test reject the ground's pixels behind it before they are shaded.
         _batcher.Flush(_drawBatch);
+        _static.Draw(cam, frustum, _drawBatch);
+        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
@@ -165,17 +177,17 @@ internal sealed class SceneRenderer : IDisposable
         // A mirroring placement shows the faces' backs; drawing both sides keeps it whole.
         bool bothSides = material.DoubleSided || engineMatrix.GetDeterminant() < 0f;
         var (center, radius) = DynamicBatcher.WorldSphere(mesh, engineMatrix);
-        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides, ShaderFor(center, radius));
+        Submit(gpu, material, AxisConversion.DrawMatrix(engineMatrix), bothSides, ShaderFor(center, radius, bothSides));
     }
 
     private void DrawBatch(GpuMesh gpu, EngineMaterial material, Vector3 center, float radius) =>
-        Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided, ShaderFor(center, radius));
+        Submit(gpu, material, Matrix4x4.Identity, material.DoubleSided, ShaderFor(center, radius, material.DoubleSided));
 
     /// <summary>
-    /// The view's point-light variant for a draw that a light reaches, the variant without any otherwise:
+    /// The view's point-light variant for a draw that a light reaches, a variant without any otherwise:
     /// past its range a light adds exactly nothing, and its loop is per-pixel work on every pixel drawn.
     /// </summary>
-    private LitShader ShaderFor(Vector3 center, float radius)
+    private LitShader ShaderFor(Vector3 center, float radius, bool bothSides)
     {
         for (int i = 0; i < _lightCount; i++)
         {
@@ -183,7 +195,7 @@ internal sealed class SceneRenderer : IDisposable
             float reach = range + radius;
             if (Vector3.DistanceSquared(pos, center) < reach * reach) return _shader;
         }
-        return _shaders[0];
+        return bothSides ? _shaders[0] : _frontOnly;
     }
 
     private void Submit(GpuMesh gpu, EngineMaterial material, Matrix4x4 drawMatrix, bool bothSides, LitShader shader)
@@ -209,10 +221,17 @@ internal sealed class SceneRenderer : IDisposable
         var at = camPos + Vector3.Transform(Vector3.UnitZ, camRot);
         var m = Matrix4x4.CreateScale(1e-5f) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(at);
         var material = new EngineMaterial("warm-up", Engine.Graphics.Color.Black);
-        foreach (var shader in _shaders)
+        // Opaque draws go without blending, transparent ones with it: each is a variant of its own.
+        foreach (bool blend in new[] { false, true })
         {
-            shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
-            if (_meshes.TryGet(_speck, out var gpu)) Submit(gpu, material, AxisConversion.DrawMatrix(m), false, shader);
+            Rlgl.DrawRenderBatchActive();
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            foreach (var shader in _shaders.Append(_frontOnly))
+            {
+                shader.SetPointLights(ReadOnlySpan<(Vector3, Vector3, float)>.Empty);
+                if (_meshes.TryGet(_speck, out var gpu)) Submit(gpu, material, AxisConversion.DrawMatrix(m), false, shader);
+            }
         }
         _billboards.WarmUp(at);
     }
@@ -264,9 +283,10 @@ internal sealed class SceneRenderer : IDisposable
         var moonDir = Vector3.Normalize(AxisConversion.Direction(moonTravel));
         _shader.SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
         _shader.SetPointLights(_lights.AsSpan(0, n));
-        // Draws no light reaches take the variant without any.
+        // Draws no light reaches take a variant without any.
         if (_shader != _shaders[0])
             _shaders[0].SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
+        _frontOnly.SetView(viewPos, moonDir, moonColor, RaylibColors.Rgb(env.AmbientColor), RaylibColors.Rgb(env.FogColor), env.FogDensity);
     }
 
     private void DrawScreenPictures(RenderWorld world, int width, int height)
@@ -309,5 +329,6 @@ internal sealed class SceneRenderer : IDisposable
         _billboards.Dispose();
         _flat.Dispose();
         foreach (var s in _shaders) s.Dispose();
+        _frontOnly.Dispose();
     }
 }

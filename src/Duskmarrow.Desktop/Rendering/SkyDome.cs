@@ -9,10 +9,11 @@ namespace Duskmarrow.Desktop.Rendering;
 
 /// <summary>
 /// The sky as meshes that stay on the GPU: a dome coloured by elevation (the horizon colour up to the
-/// top colour) and the moon's disc with its halo, built when the scene's environment changes and drawn
-/// around the eye behind everything else. Below the horizon the sky is the fog colour the view is
-/// cleared with, so the dome stops at the horizon: on a software rasteriser every pixel it would cover
-/// there is paid for once more under the ground.
+/// top colour) and the moon's disc with its halo, built when the scene's environment changes. It is
+/// drawn after the opaque scene, pinned to the far end of the depth range and tested against it, so
+/// that only the pixels nothing else covers are shaded: on a software rasteriser a full-screen pass
+/// under the ground and the figures costs as much as the pixels that show. Below the horizon the sky
+/// is the fog colour the view is cleared with, so the dome stops at the horizon.
 /// </summary>
 internal sealed class SkyDome : IDisposable
 {
@@ -20,12 +21,32 @@ internal sealed class SkyDome : IDisposable
     private const int MOON_SEGMENTS = 32;
     private const int HALO_RINGS = 12;
 
-    /// <summary>Dome radius as a share of the near-to-far depth; depth is neither tested nor written, so any radius inside the view's depth range draws the same.</summary>
+    /// <summary>Dome radius as a share of the near-to-far depth: inside the clip range, so no part of it is clipped away; its depth is set by the shader.</summary>
     private const float RADIUS_OF_DEPTH = 0.5f;
+
+    /// <summary>The halo's rings each add this much of the disc's colour over what lies behind.</summary>
+    private const float HALO_ALPHA = 0.018f;
+
+    // Depth just short of the cleared value, so the sky passes only where nothing was drawn; without
+    // its own depth writes it never hides what is drawn after it.
+    private const string VERTEX = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord; out vec4 fragColor;
+        void main() {
+          fragTexCoord = vertexTexCoord;
+          fragColor = vertexColor;
+          vec4 p = mvp * vec4(vertexPosition, 1.0);
+          p.z = p.w * 0.999999;
+          gl_Position = p;
+        }
+        """;
 
     // The gradient bends most near the horizon: rings lie closer together there.
     private static readonly float[] RingElevations = [0.01f, 1f, 2f, 3.5f, 5f, 7f, 9.5f, 12f, 15f, 19f, 24f, 30f, 37f, 45f, 54f, 63f, 70f, 80f, 89.9f];
 
+    private readonly Shader _shader;
     private Raylib_cs.Material _material;
     private GpuMesh _dome;
     private GpuMesh _moon;
@@ -33,13 +54,21 @@ internal sealed class SkyDome : IDisposable
     private bool _hasMoon;
     private (EngineColor top, EngineColor horizon, EngineColor fog, Vector3 moon, EngineColor disc, float degrees) _key;
 
-    public SkyDome(FlatShader flat)
+    public SkyDome()
     {
+        _shader = LoadShaderFromMemory(VERTEX, FlatShader.FRAGMENT);
+        IsValid = IsShaderValid(_shader);
         _material = LoadMaterialDefault();
-        _material.Shader = flat.Shader;
+        _material.Shader = _shader;
     }
 
-    /// <summary>Draws the sky for an eye at <paramref name="eye"/> (engine space). Call inside 3D mode, before the scene.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>
+    /// Draws the sky for an eye at <paramref name="eye"/> (engine space). Call inside 3D mode, after the
+    /// opaque scene and before anything blended, with blending off: the dome is opaque and the moon's
+    /// mesh switches blending on for its halo itself.
+    /// </summary>
     public void Draw(RenderEnvironment env, Vector3 eye, float near, float far)
     {
         Prepare(env);
@@ -47,14 +76,16 @@ internal sealed class SkyDome : IDisposable
         var at = AxisConversion.Point(eye);
         var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(at));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawMesh(_dome, _material, m);
-        if (_hasMoon) DrawMesh(_moon, _material, m);
+        if (_hasMoon)
+        {
+            Rlgl.EnableColorBlend();
+            DrawMesh(_moon, _material, m);
+        }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void Prepare(RenderEnvironment env)
@@ -100,7 +131,11 @@ internal sealed class SkyDome : IDisposable
         return gpu;
     }
 
-    /// <summary>The moon on the unit sphere: faint halo rings (largest first), the disc and a few darker patches.</summary>
+    /// <summary>
+    /// The moon on the unit sphere: a faint halo, the disc and a few darker patches. The halo looks like
+    /// <see cref="HALO_RINGS"/> nested faint discs laid over each other, but is built as rings that do
+    /// not overlap, each with the alpha of the discs that cover it, so each of its pixels is blended once.
+    /// </summary>
     private static GpuMesh BuildMoon(RenderEnvironment env)
     {
         var dir = Vector3.Normalize(AxisConversion.Direction(env.MoonDirection));
@@ -112,36 +147,70 @@ internal sealed class SkyDome : IDisposable
         float radius = MathF.Tan(env.MoonDiscDegrees * 0.5f * MathF.PI / 180f);
         var c = env.MoonDiscColor;
         var shade = new EngineColor(c.R * 0.82f, c.G * 0.83f, c.B * 0.88f);
-        var discs = new List<(Vector2 offset, float r, EngineColor color)>();
-        for (int k = HALO_RINGS; k >= 1; k--) discs.Add((Vector2.Zero, radius * (1f + k * 0.22f), c.WithAlpha(0.018f)));
-        discs.Add((Vector2.Zero, radius, c));
-        discs.Add((new Vector2(-0.3f, 0.2f), radius * 0.28f, shade));
-        discs.Add((new Vector2(0.25f, -0.3f), radius * 0.2f, shade));
-        discs.Add((new Vector2(0.35f, 0.35f), radius * 0.12f, shade));
+        var discs = new List<(Vector2 offset, float r, EngineColor color)>
+        {
+            (Vector2.Zero, radius, c),
+            (new Vector2(-0.3f, 0.2f), radius * 0.28f, shade),
+            (new Vector2(0.25f, -0.3f), radius * 0.2f, shade),
+            (new Vector2(0.35f, 0.35f), radius * 0.12f, shade),
+        };
 
-        var gpu = Allocate(discs.Count * (MOON_SEGMENTS + 1), discs.Count * MOON_SEGMENTS);
+        int vertices = HALO_RINGS * MOON_SEGMENTS * 2 + discs.Count * (MOON_SEGMENTS + 1);
+        int triangles = HALO_RINGS * MOON_SEGMENTS * 2 + discs.Count * MOON_SEGMENTS;
+        var gpu = Allocate(vertices, triangles);
         var pos = gpu.VerticesAs<Vector3>();
         var col = gpu.ColorsAs<Color>();
         var idx = gpu.IndicesAs<ushort>();
         int v = 0, i = 0;
+        // Slightly inside the unit sphere, in front of the dome.
+        var center = dir * 0.99f;
+        for (int k = HALO_RINGS; k >= 1; k--)
+        {
+            // Between the edges of the k-th and the (k-1)-th disc, every disc from the k-th outwards covers it.
+            int covering = HALO_RINGS - k + 1;
+            var rc = RaylibColors.From(c.WithAlpha(HaloAlpha(covering)));
+            float outer = radius * (1f + k * 0.22f), inner = radius * (1f + (k - 1) * 0.22f);
+            int o0 = v;
+            for (int s = 0; s < MOON_SEGMENTS; s++)
+            {
+                var (cos, sin) = Corner(s);
+                pos[v] = center + (right * cos + up * sin) * outer;
+                col[v++] = rc;
+                pos[v] = center + (right * cos + up * sin) * inner;
+                col[v++] = rc;
+            }
+            for (int s = 0; s < MOON_SEGMENTS; s++)
+            {
+                int a = o0 + s * 2, b = o0 + (s + 1) % MOON_SEGMENTS * 2;
+                Quad(idx, ref i, a, a + 1, b + 1, b);
+            }
+        }
         foreach (var (offset, r, color) in discs)
         {
-            // Slightly inside the unit sphere so the disc sits in front of the dome it is drawn after.
-            var center = dir * 0.99f + (right * offset.X + up * offset.Y) * radius;
+            var at = center + (right * offset.X + up * offset.Y) * radius;
             int c0 = v;
             var rc = RaylibColors.From(color);
-            pos[v] = center;
+            pos[v] = at;
             col[v++] = rc;
             for (int s = 0; s < MOON_SEGMENTS; s++)
             {
-                float a = s * 2f * MathF.PI / MOON_SEGMENTS;
-                pos[v] = center + (right * MathF.Cos(a) + up * MathF.Sin(a)) * r;
+                var (cos, sin) = Corner(s);
+                pos[v] = at + (right * cos + up * sin) * r;
                 col[v++] = rc;
             }
             for (int s = 0; s < MOON_SEGMENTS; s++) Tri(idx, ref i, c0, c0 + 1 + s, c0 + 1 + (s + 1) % MOON_SEGMENTS);
         }
         UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    /// <summary>The alpha of <paramref name="layers"/> discs of <see cref="HALO_ALPHA"/> laid over each other.</summary>
+    internal static float HaloAlpha(int layers) => 1f - MathF.Pow(1f - HALO_ALPHA, layers);
+
+    private static (float cos, float sin) Corner(int s)
+    {
+        float a = s * 2f * MathF.PI / MOON_SEGMENTS;
+        return (MathF.Cos(a), MathF.Sin(a));
     }
 
     private static void Ring(Span<Vector3> pos, Span<Color> col, ref int v, float elevation, Color c)
@@ -192,8 +261,9 @@ internal sealed class SkyDome : IDisposable
     public unsafe void Dispose()
     {
         Release();
-        // The material's shader belongs to the flat shader; give it the default one back so unloading frees only its maps.
+        // Give the material the default shader back so unloading it frees only its maps; ours is unloaded on its own.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         UnloadMaterial(_material);
+        UnloadShader(_shader);
     }
 }
