@@ -173,7 +173,7 @@ public sealed class Enemy : Component
 
     public IEnumerator SetWalking()
     {
-        yield return new WaitSeconds(Rng.Range(1.5f, 3f));
+        yield return WaitSeconds.Of(Rng.Range(1.5f, 3f));
         while (true)
         {
             if (_navMeshAgent != null && _navMeshAgent.IsOnNavMesh)
@@ -190,7 +190,7 @@ public sealed class Enemy : Component
 
     public IEnumerator SetTriggerAfterTime(string trigger, float time)
     {
-        yield return new WaitSeconds(time);
+        yield return WaitSeconds.Of(time);
         _animator?.SetTrigger(trigger);
     }
 
