@@ -47,6 +47,9 @@ public sealed class Enemy : Component
     /// <summary>Variants of the animation set; each zombie plays one picked at random.</summary>
     public AnimatorController[] animatorControllers = [];
 
+    // Made once: a method group passed on makes a new delegate each time.
+    private Action? _deactivate;
+
     public AudioClip[] damageClips = [];
 
     public AudioClip[] attackClips = [];
@@ -143,7 +146,7 @@ public sealed class Enemy : Component
         isDead = true;
         _animator?.SetTrigger(DYING);
         if (_navMeshAgent != null) _navMeshAgent.Enabled = false;
-        Invoke(DeactivateZombie, DEACTIVATE_AFTER);
+        Invoke(_deactivate ??= DeactivateZombie, DEACTIVATE_AFTER);
         _onZombieDied.Value?.Invoke();
     }
 
