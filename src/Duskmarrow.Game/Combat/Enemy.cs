@@ -49,6 +49,7 @@ public sealed class Enemy : Component
 
     // Made once: a method group passed on makes a new delegate each time.
     private Action? _deactivate;
+    private Action? _onPlayerDied;
 
     public AudioClip[] damageClips = [];
 
@@ -84,9 +85,9 @@ public sealed class Enemy : Component
         _player = player;
     }
 
-    protected override void OnEnable() => Player.OnPlayerDied += OnPlayerDied;
+    protected override void OnEnable() => Player.OnPlayerDied += _onPlayerDied ??= OnPlayerDied;
 
-    protected override void OnDisable() => Player.OnPlayerDied -= OnPlayerDied;
+    protected override void OnDisable() => Player.OnPlayerDied -= _onPlayerDied ??= OnPlayerDied;
 
     protected override void Start()
     {
