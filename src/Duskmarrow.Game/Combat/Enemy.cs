@@ -49,7 +49,6 @@ public sealed class Enemy : Component
 
     // Made once: a method group passed on makes a new delegate each time.
     private Action? _deactivate;
-    private Action? _onPlayerDied;
 
     public AudioClip[] damageClips = [];
 
@@ -85,9 +84,25 @@ public sealed class Enemy : Component
         _player = player;
     }
 
-    protected override void OnEnable() => Player.OnPlayerDied += _onPlayerDied ??= OnPlayerDied;
+    // The zombies about hear of the player's death through this list, after the event's own listeners:
+    // each subscribing to the event would rebuild its invocation list, a new array, at every spawn and death.
+    private static readonly EngineLocal<List<Enemy>> _listening = new(() => new());
+    private static readonly EngineLocal<List<Enemy>> _hearing = new(() => new());
 
-    protected override void OnDisable() => Player.OnPlayerDied -= _onPlayerDied ??= OnPlayerDied;
+    protected override void OnEnable() => _listening.Of(SceneObject.Engine).Add(this);
+
+    protected override void OnDisable() => _listening.Of(SceneObject.Engine).Remove(this);
+
+    /// <summary>Tells every zombie switched on that the player died, in the order they were switched on.</summary>
+    internal static void HearPlayerDied()
+    {
+        // A copy: a zombie's reaction may switch zombies on or off.
+        var hearing = _hearing.Require();
+        hearing.Clear();
+        hearing.AddRange(_listening.Require());
+        foreach (var zombie in hearing) zombie.OnPlayerDied();
+        hearing.Clear();
+    }
 
     protected override void Start()
     {

@@ -89,6 +89,7 @@ public sealed class GameManager : Component
             levels.SetGameManager(this);
             _levelToLoadCache = levels.GetLevelToLoad();
             levels.LoadLevelAtIndex(_levelToLoadCache);
+            GameOverManager.WarmUpResultJson();
         }
         float volume = Settings.GetInt(GameSettings.SOUND_SETTING, 1);
         foreach (var source in audioSources) source.volume = volume;
