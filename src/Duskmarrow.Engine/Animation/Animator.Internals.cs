@@ -20,8 +20,13 @@ public sealed partial class Animator
         }
         var c = _controller;
         _boundVersion = c.Version;
-        _values = c.Parameters.Select(p => p.DefaultValue).ToArray();
-        _layers = c.Layers.Select(l => new AnimatorLayerState(l)).ToArray();
+        // Loops rather than Select: a zombie binds its controller as it starts, in a play frame.
+        var parameters = c.Parameters;
+        _values = new float[parameters.Count];
+        for (int i = 0; i < _values.Length; i++) _values[i] = parameters[i].DefaultValue;
+        var layers = c.Layers;
+        _layers = new AnimatorLayerState[layers.Count];
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerState(layers[i]);
         foreach (var l in _layers)
         {
             if (l.Layer.DefaultState != null) Enter(l, l.Layer.DefaultState, 0f, 0f);

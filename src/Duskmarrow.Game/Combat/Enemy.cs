@@ -47,8 +47,10 @@ public sealed class Enemy : Component
     /// <summary>Variants of the animation set; each zombie plays one picked at random.</summary>
     public AnimatorController[] animatorControllers = [];
 
-    // Made once: a method group passed on makes a new delegate each time.
-    private Action? _deactivate;
+    // Made with the zombie (ahead, at the level's load): a method group passed on makes a new delegate each time.
+    private readonly Action _deactivate;
+
+    public Enemy() => _deactivate = DeactivateZombie;
 
     public AudioClip[] damageClips = [];
 
@@ -162,7 +164,7 @@ public sealed class Enemy : Component
         isDead = true;
         _animator?.SetTrigger(DYING);
         if (_navMeshAgent != null) _navMeshAgent.Enabled = false;
-        Invoke(_deactivate ??= DeactivateZombie, DEACTIVATE_AFTER);
+        Invoke(_deactivate, DEACTIVATE_AFTER);
         _onZombieDied.Value?.Invoke();
     }
 
