@@ -51,6 +51,7 @@ public sealed class GameOverManager : Component
         if (t_warmed) return;
         t_warmed = true;
         JsonRecords.ToJson(new ServerScriptResult());
+        JsonRecords.FromJson<JsonResponse>("{}");
         JsonRecords.FromJson<CurrentLevelResponse>("{}");
     }
 
