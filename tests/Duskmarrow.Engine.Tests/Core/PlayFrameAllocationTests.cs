@@ -112,7 +112,7 @@ public sealed class PlayFrameAllocationTests
     }
 
     [Fact]
-    public void ContactsWaitsPlaysAndTagLookupsAllocateNothingOnceWarm()
+    public void ContactsWaitsAnimatorCallsAndTagLookupsAllocateNothingOnceWarm()
     {
         using var host = new GameHost();
         var ground = SceneObject.Create("ground", Vector3.Zero, Quaternion.Identity);
@@ -130,7 +130,7 @@ public sealed class PlayFrameAllocationTests
             ball.AddComponent<Rigidbody>();
             bouncers.Add(ball.AddComponent<Bouncer>());
         }
-        var controller = new AnimatorController("Figure");
+        var controller = new AnimatorController("Figure").AddBool("Aim");
         var layer = controller.AddLayer("Base");
         layer.AddState("Idle", PoseClip.Hold("Idle", ("Arm", new Vector3(10f, 0f, 0f))));
         layer.AddState("Wave", PoseClip.Hold("Wave", ("Arm", new Vector3(-10f, 0f, 0f))));
@@ -146,6 +146,7 @@ public sealed class PlayFrameAllocationTests
             for (int f = 0; f < 30; f++)
             {
                 animator.Play((wave = !wave) ? "Wave" : "Idle", 0);
+                animator.SetBool("Aim", !animator.GetBool("Aim"));
                 host.Step();
             }
             host.Engine.FindObjectsWithTag("Ball", tagged);
