@@ -20,8 +20,13 @@ public sealed partial class Animator
         }
         var c = _controller;
         _boundVersion = c.Version;
-        _values = c.Parameters.Select(p => p.DefaultValue).ToArray();
-        _layers = c.Layers.Select(l => new AnimatorLayerState(l)).ToArray();
+        // Loops rather than Select: a zombie binds its controller as it starts, in a play frame.
+        var parameters = c.Parameters;
+        _values = new float[parameters.Count];
+        for (int i = 0; i < _values.Length; i++) _values[i] = parameters[i].DefaultValue;
+        var layers = c.Layers;
+        _layers = new AnimatorLayerState[layers.Count];
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerState(layers[i]);
         foreach (var l in _layers)
         {
             if (l.Layer.DefaultState != null) Enter(l, l.Layer.DefaultState, 0f, 0f);
@@ -215,13 +220,23 @@ public sealed partial class Animator
         if (i >= 0) _values[i] = value;
     }
 
-    private float Get(string name, string what, params AnimatorParameterType[] types)
+    // Spans, not arrays: the weapons set and read parameters every frame, and a params array is made per call.
+    private static bool Allows(ReadOnlySpan<AnimatorParameterType> types, AnimatorParameterType type)
+    {
+        foreach (var allowed in types)
+        {
+            if (allowed == type) return true;
+        }
+        return false;
+    }
+
+    private float Get(string name, string what, params ReadOnlySpan<AnimatorParameterType> types)
     {
         int i = Parameter(name, what, types);
         return i >= 0 ? _values[i] : 0f;
     }
 
-    private int Parameter(string name, string what, params AnimatorParameterType[] types)
+    private int Parameter(string name, string what, params ReadOnlySpan<AnimatorParameterType> types)
     {
         if (_controller == null)
         {
@@ -235,7 +250,7 @@ public sealed partial class Animator
             Warn($"{what}: no parameter named {name}");
             return -1;
         }
-        if (Array.IndexOf(types, _controller.Parameters[i].Type) < 0)
+        if (!Allows(types, _controller.Parameters[i].Type))
         {
             Warn($"{what}: parameter {name} is a {_controller.Parameters[i].Type}");
             return -1;

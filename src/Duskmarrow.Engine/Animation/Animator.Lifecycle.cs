@@ -16,6 +16,27 @@ public sealed partial class Animator
         _system = null;
     }
 
+    /// <summary>
+    /// Looks up the parts now rather than on the first frame: for a tree made ahead and switched off,
+    /// whose first frame comes in play, where the lookup's tables should not be built.
+    /// </summary>
+    /// <param name="alsoFor">Controllers this animator may be given later (bound now too, then set back).</param>
+    public void BindPartsNow(IReadOnlyList<AnimatorController>? alsoFor = null)
+    {
+        if (alsoFor != null)
+        {
+            foreach (var other in alsoFor)
+            {
+                if (other != null && !ReferenceEquals(other, _controller)) _pose.Bind(Transform, other, _warn ??= Warn);
+            }
+            _poseBound = false;
+        }
+        if (_controller == null) return;
+        if (_boundVersion != _controller.Version) Bind();
+        _pose.Bind(Transform, _controller, _warn ??= Warn);
+        _poseBound = true;
+    }
+
     /// <summary>One frame of <paramref name="dt"/> game seconds.</summary>
     internal void Tick(float dt)
     {
@@ -27,7 +48,7 @@ public sealed partial class Animator
         if (_controller == null) return;
         if (!_poseBound)
         {
-            _pose.Bind(Transform, _controller, Warn);
+            _pose.Bind(Transform, _controller, _warn ??= Warn);
             _poseBound = true;
         }
         _pose.Evaluate(_layers);

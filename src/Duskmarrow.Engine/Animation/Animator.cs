@@ -19,6 +19,7 @@ public sealed partial class Animator : Component
     public float speed = 1f;
 
     private readonly AnimatorPose _pose = new();
+    private Action<string>? _warn;
     private readonly List<Notice> _notices = new();
     private readonly Dictionary<AnimatorState, StateBehaviour[]> _behaviours = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);

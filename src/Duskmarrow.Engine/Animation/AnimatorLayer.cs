@@ -54,7 +54,15 @@ public sealed class AnimatorLayer
         return state;
     }
 
-    public AnimatorState? FindState(string name) => _states.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // Called on every play of a state: a loop, so that no capturing lambda is made per call.
+        foreach (var state in _states)
+        {
+            if (state.Name == name) return state;
+        }
+        return null;
+    }
 
     /// <summary>A transition taken from whichever state plays (checked before the state's own).</summary>
     public AnimatorTransition AddAnyStateTransition(AnimatorState destination)

@@ -10,10 +10,14 @@ namespace Duskmarrow.Engine.Animation;
 /// </summary>
 internal sealed class AnimatorPose
 {
-    private readonly List<Transform?> _parts = new();
-    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private List<Transform?> _parts = new();
+    private Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly Dictionary<Transform, (Quaternion rotation, Vector3 position)> _rest = new();
-    private readonly Dictionary<PoseClip, int[]> _clipParts = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<PoseClip, int[]> _clipParts = new(ReferenceEqualityComparer.Instance);
+    // The parts found for each controller (and version) this pose was bound to, so that going back to one,
+    // or binding ahead for the controllers an object may be given, builds no tables when it plays.
+    private readonly Dictionary<(AnimatorController controller, int version), Binding> _bindings = new();
+    private bool _missed;
     private Quaternion[] _accRot = [];
     private Vector3[] _accPos = [];
     private Quaternion[] _layerRot = [];
@@ -29,9 +33,16 @@ internal sealed class AnimatorPose
     public void Bind(Transform root, AnimatorController controller, Action<string> warn)
     {
         Restore();
-        _parts.Clear();
-        _index.Clear();
-        _clipParts.Clear();
+        var key = (controller, controller.Version);
+        if (_bindings.TryGetValue(key, out var known) && known.Root == root)
+        {
+            known.Apply(this);
+            return;
+        }
+        _parts = new List<Transform?>();
+        _index = new Dictionary<string, int>(StringComparer.Ordinal);
+        _clipParts = new Dictionary<PoseClip, int[]>(ReferenceEqualityComparer.Instance);
+        _missed = false;
         foreach (var layer in controller.Layers)
         {
             foreach (var state in layer.States)
@@ -52,6 +63,52 @@ internal sealed class AnimatorPose
         _prevPos = new bool[n];
         _curRot = new bool[n];
         _curPos = new bool[n];
+        // A part not found may be added later: such a binding is looked up again next time.
+        if (_missed) _bindings.Remove(key);
+        else _bindings[key] = new Binding(root, this);
+    }
+
+    private sealed class Binding
+    {
+        private readonly List<Transform?> _parts;
+        private readonly Dictionary<string, int> _index;
+        private readonly Dictionary<PoseClip, int[]> _clipParts;
+        private readonly Quaternion[] _accRot, _layerRot;
+        private readonly Vector3[] _accPos, _layerPos;
+        private readonly bool[] _prevRot, _prevPos, _curRot, _curPos;
+
+        public Binding(Transform root, AnimatorPose pose)
+        {
+            Root = root;
+            _parts = pose._parts;
+            _index = pose._index;
+            _clipParts = pose._clipParts;
+            _accRot = pose._accRot;
+            _accPos = pose._accPos;
+            _layerRot = pose._layerRot;
+            _layerPos = pose._layerPos;
+            _prevRot = pose._prevRot;
+            _prevPos = pose._prevPos;
+            _curRot = pose._curRot;
+            _curPos = pose._curPos;
+        }
+
+        public Transform Root { get; }
+
+        public void Apply(AnimatorPose pose)
+        {
+            pose._parts = _parts;
+            pose._index = _index;
+            pose._clipParts = _clipParts;
+            pose._accRot = _accRot;
+            pose._accPos = _accPos;
+            pose._layerRot = _layerRot;
+            pose._layerPos = _layerPos;
+            pose._prevRot = _prevRot;
+            pose._prevPos = _prevPos;
+            pose._curRot = _curRot;
+            pose._curPos = _curPos;
+        }
     }
 
     /// <summary>Puts the bound parts back at rest (before another controller takes over).</summary>
@@ -145,6 +202,7 @@ internal sealed class AnimatorPose
         if (t == null)
         {
             warn($"no part named {name} (clip {clip.Name})");
+            _missed = true;
             _index[name] = -1;
             return -1;
         }

@@ -154,8 +154,15 @@ public sealed class AudioSource : Component
 
     private void PurgeOneShots()
     {
+        // By index, not RemoveAll with a lambda: this runs on every volume change and one-shot, and a
+        // capturing lambda would allocate each time.
         double now = Now();
-        _oneShots.RemoveAll(s => s.end <= now);
+        int kept = 0;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            if (_oneShots[i].end > now) _oneShots[kept++] = _oneShots[i];
+        }
+        if (kept < _oneShots.Count) _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     private void AdjustVoices()

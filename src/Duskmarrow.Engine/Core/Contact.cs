@@ -8,11 +8,11 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 /// <summary>
 /// A contact that began between the receiving component's object and another object. The collider
 /// fields hold the engine's physics colliders; they are typed loosely so that the core does not
-/// depend on the physics layer.
+/// depend on the physics layer. A value, points included, so that delivering one allocates nothing.
 /// </summary>
-public sealed class Contact
+public readonly struct Contact
 {
-    public Contact(SceneObject other, object? otherCollider, object? ownCollider, IReadOnlyList<ContactPoint> points, bool isTrigger, System.Numerics.Vector3 relativeVelocity = default)
+    public Contact(SceneObject other, object? otherCollider, object? ownCollider, ContactPoints points, bool isTrigger, System.Numerics.Vector3 relativeVelocity = default)
     {
         Other = other;
         OtherCollider = otherCollider;
@@ -28,7 +28,7 @@ public sealed class Contact
 
     public object? OwnCollider { get; }
 
-    public IReadOnlyList<ContactPoint> Points { get; }
+    public ContactPoints Points { get; }
 
     public bool IsTrigger { get; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Duskmarrow.Engine.Core;
 
 public sealed partial class GameEngine
@@ -20,8 +22,22 @@ public sealed partial class GameEngine
         return null;
     }
 
-    public List<SceneObject> FindObjectsWithTag(string tag) =>
-        _objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList();
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindObjectsWithTag(tag, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating, for callers on play paths.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
+        }
+    }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
@@ -50,7 +66,7 @@ public sealed partial class GameEngine
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
             foreach (var c in o.Components)
             {
-                if (!c.IsDestroyed && c is T t) into.Add(t);
+                if (!c.IsDestroyed && ComponentMatch<T>.Is(c)) into.Add(Unsafe.As<T>(c));
             }
         }
     }

@@ -151,7 +151,7 @@ public sealed partial class GameEngine
     }
 
     /// <summary>Delivers a contact notice to every enabled component of <paramref name="receiver"/> that listens for contacts.</summary>
-    public void DeliverContact(SceneObject receiver, Contact contact)
+    public void DeliverContact(SceneObject receiver, in Contact contact)
     {
         if (receiver.IsDestroyed) return;
         // A handler may add or remove components, and may remove another object whose notice comes

@@ -138,6 +138,13 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first), for callers on play paths that keep a list.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)

@@ -89,6 +89,8 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => world?.Unregister(this);
 
+    protected internal sealed override void OnDestroy() => PhysicsWorld.ReturnIgnoreSet(this);
+
     internal bool IgnoresCollider(Collider other) => ignored != null && ignored.Contains(other);
 
     /// <summary>Size changes need a new solver shape.</summary>

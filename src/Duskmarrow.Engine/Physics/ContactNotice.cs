@@ -11,7 +11,7 @@ internal readonly record struct ContactNotice(
     PairKey Key,
     ColliderShape First,
     ColliderShape Second,
-    ContactPoint[] Points,
+    ContactPoints Points,
     bool IsTrigger,
     bool Swept,
     Vector3 FirstVelocity,

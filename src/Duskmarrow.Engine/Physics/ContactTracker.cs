@@ -170,7 +170,7 @@ internal sealed class ContactTracker
     private static bool IsTested(RigidBody body) =>
         body.MotionType == MotionType.Kinematic || (body.MotionType == MotionType.Dynamic && body.IsActive);
 
-    private static ContactPoint[] PointsOf(Arbiter arbiter, ColliderShape first)
+    private static ContactPoints PointsOf(Arbiter arbiter, ColliderShape first)
     {
         ref ContactData data = ref arbiter.Handle.Data;
         // The solver's normal points from Body1 to Body2; make it point from the first shape to the second.
@@ -186,7 +186,7 @@ internal sealed class ContactTracker
             Vector3 normal = c.Normal;
             points[count++] = new ContactPoint((onFirst + onSecond) * 0.5f, flip ? -normal : normal);
         }
-        return points[..count].ToArray();
+        return new ContactPoints(points[..count]);
     }
 
     internal static Vector3 VelocityOf(ColliderShape shape) => shape.Collider.owner?.stepStartVelocity ?? Vector3.Zero;

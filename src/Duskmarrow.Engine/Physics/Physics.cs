@@ -33,6 +33,10 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, bool includeTriggers = true) =>
         World.OverlapSphere(center, radius, includeTriggers);
 
+    /// <summary>As above, into a list the caller keeps (cleared first).</summary>
+    public static void OverlapSphere(Vector3 center, float radius, List<Collider> found, bool includeTriggers = true) =>
+        World.OverlapSphere(center, radius, found, includeTriggers);
+
     /// <summary>From now on the two colliders pass through each other without contacts (<paramref name="ignore"/> false restores them).</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {

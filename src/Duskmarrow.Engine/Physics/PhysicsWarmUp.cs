@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -12,6 +13,19 @@ namespace Duskmarrow.Engine.Physics;
 /// </summary>
 public static class PhysicsWarmUp
 {
+    /// <summary>
+    /// The solver's deep-penetration search keeps its working arrays per thread and makes them on its first
+    /// use there: one such search on the thread that steps a world, when the world is made, keeps that
+    /// first use out of a play frame.
+    /// </summary>
+    public static void WarmThisThread()
+    {
+        var box = new BoxShape(1f);
+        var orientation = JQuaternion.Identity;
+        var position = new JVector(0.1f, 0f, 0f);
+        NarrowPhase.MprEpa(box, box, orientation, position, out _, out _, out _, out _, 0f);
+    }
+
     public static void Run()
     {
         var world = new World();

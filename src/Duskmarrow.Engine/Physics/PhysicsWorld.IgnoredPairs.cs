@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
             b.ignored?.Remove(a);
             return;
         }
-        (a.ignored ??= new()).Add(b);
-        (b.ignored ??= new()).Add(a);
+        (a.ignored ??= RentIgnoreSet()).Add(b);
+        (b.ignored ??= RentIgnoreSet()).Add(a);
         if (a.shape == null || b.shape == null) return;
         var key = PairKey.Of(a.shape, b.shape);
         _tracker.Forget(key);
@@ -23,4 +23,20 @@ public sealed partial class PhysicsWorld
     }
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => a.IgnoresCollider(b);
+
+    // Every bullet, case and grenade ignores the player's colliders, and a new one is made per shot: the
+    // sets of destroyed colliders are kept (emptied, with their capacity) for the next ones.
+    [ThreadStatic] private static Stack<HashSet<Collider>>? t_spareIgnoreSets;
+
+    private static HashSet<Collider> RentIgnoreSet() =>
+        t_spareIgnoreSets is { Count: > 0 } spare ? spare.Pop() : new HashSet<Collider>();
+
+    /// <summary>A destroyed collider gives its set back; what it ignored no longer matters.</summary>
+    internal static void ReturnIgnoreSet(Collider c)
+    {
+        if (c.ignored == null) return;
+        c.ignored.Clear();
+        (t_spareIgnoreSets ??= new Stack<HashSet<Collider>>()).Push(c.ignored);
+        c.ignored = null;
+    }
 }

@@ -54,7 +54,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider touching the sphere, in the order the world holds them; each collider of an object counts.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, bool includeTriggers = true)
     {
-        if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return [];
+        var found = new List<Collider>();
+        OverlapSphere(center, radius, found, includeTriggers);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="found"/> (cleared first) without allocating, for callers on play paths.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> found, bool includeTriggers = true)
+    {
+        found.Clear();
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return;
         PrepareQueries();
         _candidates.Clear();
         JVector c = center;
@@ -62,7 +71,6 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(_candidates, box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
         var identity = JQuaternion.Identity;
-        var found = new List<Collider>();
         foreach (var proxy in _candidates)
         {
             if (proxy is not ColliderShape shape || (shape.IsTrigger && !includeTriggers)) continue;
@@ -71,7 +79,6 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position)) found.Add(shape.Collider);
         }
         _candidates.Clear();
-        return found.ToArray();
     }
 
     /// <summary>Distance from a point to the nearest solid part of a body (0 inside it).</summary>

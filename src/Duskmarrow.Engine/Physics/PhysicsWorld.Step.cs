@@ -48,9 +48,7 @@ public sealed partial class PhysicsWorld
             // anything again. Both sides of one notice are judged before either hears of it, so a handler
             // that removes its own object does not keep the notice from the other side.
             if (MarkedForRemoval(n.First.Collider) || MarkedForRemoval(n.Second.Collider)) continue;
-            var towardsFirst = new ContactPoint[n.Points.Length];
-            for (int i = 0; i < towardsFirst.Length; i++) towardsFirst[i] = n.Points[i] with { Normal = -n.Points[i].Normal };
-            DeliverTo(n.First.Collider, n.Second.Collider, towardsFirst, n.IsTrigger, n.FirstVelocity - n.SecondVelocity);
+            DeliverTo(n.First.Collider, n.Second.Collider, n.Points.Flipped(), n.IsTrigger, n.FirstVelocity - n.SecondVelocity);
             DeliverTo(n.Second.Collider, n.First.Collider, n.Points, n.IsTrigger, n.SecondVelocity - n.FirstVelocity);
         }
         RestoreIgnoredFastBodies(pending, dt);
@@ -67,7 +65,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void DeliverTo(Collider own, Collider other, ContactPoint[] points, bool trigger, Vector3 relativeVelocity)
+    private void DeliverTo(Collider own, Collider other, in ContactPoints points, bool trigger, Vector3 relativeVelocity)
     {
         if (own.IsDestroyed || other.IsDestroyed || own.SceneObject.IsDestroyed || other.SceneObject.IsDestroyed) return;
         Engine.DeliverContact(own.SceneObject, new Contact(other.SceneObject, other, own, points, trigger, relativeVelocity));

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world.BroadPhaseFilter = filter;
         _writeBack = WriteBack;
         _collectHit = CollectHit;
+        PhysicsWarmUp.WarmThisThread();
     }
 
     /// <summary>Acceleration of every body that uses gravity (default 9.81 downwards).</summary>

@@ -26,7 +26,8 @@ public sealed class Rigidbody : Component
     // Bookkeeping of the physics world while the body is registered with it.
     internal PhysicsWorld? world;
     internal RigidBody? body;
-    internal readonly List<Collider> colliders = new();
+    // Room for a figure's few colliders from the start: a body made ahead is filled when switched on, in play.
+    internal readonly List<Collider> colliders = new(8);
     internal bool shapesDirty = true;
     internal bool settingsDirty = true;
     internal Vector3 centerOfMass;

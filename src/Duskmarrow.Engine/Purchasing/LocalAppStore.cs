@@ -63,9 +63,12 @@ public sealed class LocalAppStore : EngineSystem, IPurchaseService, IStoreContro
         if (_pendingBuilder == null || Engine.Time.RealTimeAsDouble + 1e-9 < _initializeDue) return;
         var builder = _pendingBuilder;
         _pendingBuilder = null;
-        var listener = _listener!;
-        Post(() => FinishInitialize(listener, builder));
+        PostFinish(_listener!, builder);
     }
+
+    // Apart from Update, which runs every frame: the closure's captured locals would be allocated on
+    // every call of the method that declares them, not only when it posts.
+    private void PostFinish(IStoreListener listener, ConfigurationBuilder builder) => Post(() => FinishInitialize(listener, builder));
 
     private void FinishInitialize(IStoreListener listener, ConfigurationBuilder builder)
     {

@@ -54,7 +54,7 @@ public static class Extensions
     /// <summary>A timed routine: waits <paramref name="afterTime"/> seconds of game time, then deactivates <paramref name="target"/>.</summary>
     public static IEnumerator HideObjectAfter(this SceneObject target, float afterTime)
     {
-        yield return new WaitSeconds(afterTime);
+        yield return WaitSeconds.Of(afterTime);
         if (target.IsAlive()) target.SetActive(false);
     }
 

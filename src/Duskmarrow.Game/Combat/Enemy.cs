@@ -47,6 +47,11 @@ public sealed class Enemy : Component
     /// <summary>Variants of the animation set; each zombie plays one picked at random.</summary>
     public AnimatorController[] animatorControllers = [];
 
+    // Made with the zombie (ahead, at the level's load): a method group passed on makes a new delegate each time.
+    private readonly Action _deactivate;
+
+    public Enemy() => _deactivate = DeactivateZombie;
+
     public AudioClip[] damageClips = [];
 
     public AudioClip[] attackClips = [];
@@ -81,9 +86,25 @@ public sealed class Enemy : Component
         _player = player;
     }
 
-    protected override void OnEnable() => Player.OnPlayerDied += OnPlayerDied;
+    // The zombies about hear of the player's death through this list, after the event's own listeners:
+    // each subscribing to the event would rebuild its invocation list, a new array, at every spawn and death.
+    private static readonly EngineLocal<List<Enemy>> _listening = new(() => new());
+    private static readonly EngineLocal<List<Enemy>> _hearing = new(() => new());
 
-    protected override void OnDisable() => Player.OnPlayerDied -= OnPlayerDied;
+    protected override void OnEnable() => _listening.Of(SceneObject.Engine).Add(this);
+
+    protected override void OnDisable() => _listening.Of(SceneObject.Engine).Remove(this);
+
+    /// <summary>Tells every zombie switched on that the player died, in the order they were switched on.</summary>
+    internal static void HearPlayerDied()
+    {
+        // A copy: a zombie's reaction may switch zombies on or off.
+        var hearing = _hearing.Require();
+        hearing.Clear();
+        hearing.AddRange(_listening.Require());
+        foreach (var zombie in hearing) zombie.OnPlayerDied();
+        hearing.Clear();
+    }
 
     protected override void Start()
     {
@@ -143,7 +164,7 @@ public sealed class Enemy : Component
         isDead = true;
         _animator?.SetTrigger(DYING);
         if (_navMeshAgent != null) _navMeshAgent.Enabled = false;
-        Invoke(DeactivateZombie, DEACTIVATE_AFTER);
+        Invoke(_deactivate, DEACTIVATE_AFTER);
         _onZombieDied.Value?.Invoke();
     }
 
@@ -173,7 +194,7 @@ public sealed class Enemy : Component
 
     public IEnumerator SetWalking()
     {
-        yield return new WaitSeconds(Rng.Range(1.5f, 3f));
+        yield return WaitSeconds.Of(Rng.Range(1.5f, 3f));
         while (true)
         {
             if (_navMeshAgent != null && _navMeshAgent.IsOnNavMesh)
@@ -190,7 +211,7 @@ public sealed class Enemy : Component
 
     public IEnumerator SetTriggerAfterTime(string trigger, float time)
     {
-        yield return new WaitSeconds(time);
+        yield return WaitSeconds.Of(time);
         _animator?.SetTrigger(trigger);
     }
 

@@ -82,6 +82,7 @@ public sealed class Player : Component
     {
         Log.Info("PLAYER DEAD");
         _onPlayerDied.Value?.Invoke();
+        Enemy.HearPlayerDied();
     }
 
     public void TakeDamage() => PlayerDied();

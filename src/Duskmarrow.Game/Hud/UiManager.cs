@@ -124,7 +124,7 @@ public sealed class UiManager : Component
 
     public IEnumerator LoadSceneAfterTime()
     {
-        yield return new WaitSeconds(GAME_OVER_DELAY);
+        yield return WaitSeconds.Of(GAME_OVER_DELAY);
         SceneManager.LoadScene(GAME_OVER_SCENE);
     }
 

@@ -89,6 +89,7 @@ public sealed class GameManager : Component
             levels.SetGameManager(this);
             _levelToLoadCache = levels.GetLevelToLoad();
             levels.LoadLevelAtIndex(_levelToLoadCache);
+            GameOverManager.WarmUpResultJson();
         }
         float volume = Settings.GetInt(GameSettings.SOUND_SETTING, 1);
         foreach (var source in audioSources) source.volume = volume;
@@ -151,8 +152,11 @@ public sealed class GameManager : Component
     protected override void LateUpdate()
     {
         if (Tally.Ended || player == null || LevelManager.Instance is not { } levels) return;
-        foreach (var enemy in levels.Zombies)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var zombies = levels.Zombies;
+        for (int i = 0; i < zombies.Count; i++)
         {
+            var enemy = zombies[i];
             if (enemy.IsAlive() && !enemy.isDead && enemy.GetHealth() > 0) Tally.NoteApproach(enemy.Transform.Position, player.Transform.Position);
         }
     }
@@ -180,7 +184,7 @@ public sealed class GameManager : Component
             foreach (var source in audioSources)
             {
                 var clip = audioClips[Rng.Range(0, audioClips.Length)];
-                yield return new WaitSeconds(Rng.Range(1f, 2.5f));
+                yield return WaitSeconds.Of(Rng.Range(1f, 2.5f));
                 source.clip = clip;
                 source.Play();
             }

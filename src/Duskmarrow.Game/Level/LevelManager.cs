@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Navigation;
@@ -109,14 +110,14 @@ public sealed class LevelManager : Component
 
     public IEnumerator SpawnZombies(LevelScriptableObject level)
     {
-        yield return new WaitSeconds(FIRST_WAVE_DELAY);
+        yield return WaitSeconds.Of(FIRST_WAVE_DELAY);
         if (!LevelSceneAlive()) yield break;
         _zombiesCount = level.initialZombieCount;
         for (int i = 0; i < level.initialZombieCount; i++)
         {
             SpawnAZombie(level.zombies[Rng.Range(0, level.zombies.Length)], level);
         }
-        yield return new WaitSeconds(AFTER_FIRST_WAVE_DELAY);
+        yield return WaitSeconds.Of(AFTER_FIRST_WAVE_DELAY);
         for (; _zombiesCount < level.totalZombieCount; _zombiesCount++)
         {
             if (!LevelSceneAlive()) yield break;
@@ -126,7 +127,7 @@ public sealed class LevelManager : Component
             zombie.enemyHealth = health;
             zombie.headshotDamage = health;
             SpawnAZombie(zombie, level);
-            yield return new WaitSeconds(level.spawnDelay);
+            yield return WaitSeconds.Of(level.spawnDelay);
         }
     }
 
@@ -203,7 +204,14 @@ public sealed class LevelManager : Component
             if (zombie.prefab == null || _prepared.ContainsKey(zombie.prefab)) continue;
             int count = PreparedCount(level.totalZombieCount, level.zombies.Count(z => z.prefab == zombie.prefab), entries);
             var queue = new Queue<SceneObject>(count);
-            for (int i = 0; i < count; i++) queue.Enqueue(zombie.prefab.Prepare());
+            for (int i = 0; i < count; i++)
+            {
+                var prepared = zombie.prefab.Prepare();
+                // The zombie picks its controller when it starts: its parts are found now for each it may pick.
+                var controllers = prepared.GetComponent<Enemy>()?.animatorControllers;
+                foreach (var animator in prepared.GetComponentsInChildren<Animator>(includeInactive: true)) animator.BindPartsNow(controllers);
+                queue.Enqueue(prepared);
+            }
             _prepared.Add(zombie.prefab, queue);
         }
     }

@@ -23,7 +23,7 @@ public sealed class CanvasChanger : Component
         if (enable) canvasGroup.SceneObject.SetActive(true);
         yield return waitForSeconds;
         Tween.Alpha(canvasGroup, alpha, FADE_SECONDS);
-        yield return new WaitSeconds(FADE_SECONDS);
+        yield return WaitSeconds.Of(FADE_SECONDS);
         canvasGroup.SceneObject.SetActive(enable);
     }
 

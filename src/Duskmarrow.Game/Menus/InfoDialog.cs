@@ -68,7 +68,7 @@ public sealed class InfoDialog : Component
 
     public IEnumerator HideDialogAfterTime()
     {
-        yield return new WaitSeconds(animDuration);
+        yield return WaitSeconds.Of(animDuration);
         IsHiding = false;
         SceneObject.SetActive(false);
     }

@@ -197,7 +197,7 @@ public sealed class MainSceneManager : Component
 
     public IEnumerator ShowOrHideObjectAfter(SceneObject obj, bool show, float time)
     {
-        yield return new WaitSeconds(time);
+        yield return WaitSeconds.Of(time);
         if (obj.IsAlive()) obj.SetActive(show);
     }
 

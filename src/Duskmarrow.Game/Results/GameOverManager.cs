@@ -39,6 +39,22 @@ public sealed class GameOverManager : Component
 
     protected override void OnDestroy() => Singleton.Release(_instance, this);
 
+    [ThreadStatic] private static bool t_warmed;
+
+    /// <summary>
+    /// The result of a won level is written and its reply read as JSON in the frame the level ends; the
+    /// serializer builds its tables for those types on first use, hundreds of kilobytes. A throw-away
+    /// round while a level loads builds them there instead.
+    /// </summary>
+    public static void WarmUpResultJson()
+    {
+        if (t_warmed) return;
+        t_warmed = true;
+        JsonRecords.ToJson(new ServerScriptResult());
+        JsonRecords.FromJson<JsonResponse>("{}");
+        JsonRecords.FromJson<CurrentLevelResponse>("{}");
+    }
+
     /// <summary>Makes a result holder on an object of its own in the scene being built.</summary>
     public static GameOverManager Create() => new SceneObject(nameof(GameOverManager)).AddComponent<GameOverManager>();
 

@@ -80,13 +80,13 @@ public sealed class BulletScript : Component
 
     private IEnumerator DestroyAfter()
     {
-        yield return new WaitSeconds(destroyAfter);
+        yield return WaitSeconds.Of(destroyAfter);
         SceneObject.Destroy(SceneObject);
     }
 
     private IEnumerator DestroyTimer()
     {
-        yield return new WaitSeconds(Rng.Range(minDestroyTime, maxDestroyTime));
+        yield return WaitSeconds.Of(Rng.Range(minDestroyTime, maxDestroyTime));
         SceneObject.Destroy(SceneObject);
     }
 }

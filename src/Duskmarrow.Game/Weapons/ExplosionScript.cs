@@ -26,7 +26,7 @@ public sealed class ExplosionScript : Component
 
     private IEnumerator DestroyTimer()
     {
-        yield return new WaitSeconds(despawnTime);
+        yield return WaitSeconds.Of(despawnTime);
         SceneObject.Destroy(SceneObject);
     }
 }

@@ -15,9 +15,30 @@ internal static class ExplosionSphere
     public const float GAS_TANK_FUSE = 0.05f;
 
     /// <param name="zombieDamage">Damage to each zombie collider inside; null hurts no zombie.</param>
+    // A list per nesting depth (what an explosion hits may set off another at once), per thread (parallel runs).
+    [ThreadStatic] private static List<List<Collider>>? t_found;
+    [ThreadStatic] private static int t_depth;
+
     public static void Apply(Vector3 center, float radius, float force, float upwardsModifier, int? zombieDamage, TargetRule targets)
     {
-        foreach (var collider in Physics.OverlapSphere(center, radius))
+        var lists = t_found ??= new List<List<Collider>>();
+        if (t_depth == lists.Count) lists.Add(new List<Collider>());
+        var found = lists[t_depth++];
+        try
+        {
+            Physics.OverlapSphere(center, radius, found);
+            Hit(found, center, radius, force, upwardsModifier, zombieDamage, targets);
+        }
+        finally
+        {
+            found.Clear();
+            t_depth--;
+        }
+    }
+
+    private static void Hit(List<Collider> found, Vector3 center, float radius, float force, float upwardsModifier, int? zombieDamage, TargetRule targets)
+    {
+        foreach (var collider in found)
         {
             if (collider.IsDestroyed) continue;
             var obj = collider.SceneObject;

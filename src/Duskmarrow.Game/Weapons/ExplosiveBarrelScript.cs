@@ -44,7 +44,7 @@ public sealed class ExplosiveBarrelScript : Component
 
     private IEnumerator Explode()
     {
-        yield return new WaitSeconds(randomTime);
+        yield return WaitSeconds.Of(randomTime);
         var position = Transform.Position;
         destroyedBarrelPrefab?.Instantiate(position, Transform.Rotation);
         ExplosionSphere.Apply(position, explosionRadius, explosionForce * 50f, 0f, (int)explosionForce, TargetRule.KNOCK_DOWN);

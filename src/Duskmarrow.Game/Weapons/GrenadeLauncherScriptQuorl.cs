@@ -163,7 +163,7 @@ public sealed class GrenadeLauncherScriptQuorl : WeaponScript
 
     private IEnumerator AutoReload()
     {
-        yield return new WaitSeconds(_autoReloadDelay);
+        yield return WaitSeconds.Of(_autoReloadDelay);
         AutoReloadNow(ref _currentAmmo, ref _totalAmmo, _clipAmmo, ref _outOfAmmo, ref _isReloading, anim, mainAudioSource, SoundClips.reloadSound);
     }
 

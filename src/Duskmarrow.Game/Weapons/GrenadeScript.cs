@@ -70,7 +70,7 @@ public sealed class GrenadeScript : Component
 
     private IEnumerator ExplosionTimer()
     {
-        yield return new WaitSeconds(grenadeTimer);
+        yield return WaitSeconds.Of(grenadeTimer);
         var position = Transform.Position;
         if (Physics.Raycast(position, -Vector3.UnitY, out var hit, GROUND_RAY))
             explosionPrefab?.Instantiate(hit.Point, ExplosionSphere.FromForwardTo(hit.Normal));

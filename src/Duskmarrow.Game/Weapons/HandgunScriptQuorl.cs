@@ -189,7 +189,7 @@ public sealed class HandgunScriptQuorl : WeaponScript
 
     private IEnumerator HandgunSliderBackDelay()
     {
-        yield return new WaitSeconds(sliderBackTimer);
+        yield return WaitSeconds.Of(sliderBackTimer);
         if (anim != null)
         {
             anim.SetBool(OUT_OF_AMMO_SLIDER, false);

@@ -10,15 +10,25 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 internal static class PlayerColliders
 {
+    // Every shot comes here: the lists are kept, one set per thread (parallel runs each have their engine).
+    [ThreadStatic] private static List<SceneObject>? t_players;
+    [ThreadStatic] private static List<Collider>? t_colliders;
+
     public static void IgnoreWith(Collider? own)
     {
         if (own == null) return;
-        foreach (var player in SceneObject.FindAllWithTag(GameTags.PLAYER))
+        var players = t_players ??= new List<SceneObject>();
+        var colliders = t_colliders ??= new List<Collider>();
+        GameEngine.Require().FindObjectsWithTag(GameTags.PLAYER, players);
+        foreach (var player in players)
         {
-            foreach (var collider in player.GetComponentsInChildren<Collider>())
+            player.GetComponentsInChildren(colliders);
+            foreach (var collider in colliders)
             {
                 if (collider != own) Physics.IgnoreCollision(own, collider);
             }
         }
+        players.Clear();
+        colliders.Clear();
     }
 }

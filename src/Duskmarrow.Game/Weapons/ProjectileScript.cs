@@ -104,22 +104,22 @@ public sealed class ProjectileScript : Component
 
     private IEnumerator ExplodeSelf()
     {
-        yield return new WaitSeconds(explodeAfter);
+        yield return WaitSeconds.Of(explodeAfter);
         if (!hasCollided) explosionPrefab?.Instantiate(Transform.Position, Transform.Rotation);
         Spend();
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.Of(destroyDelay);
         SceneObject.Destroy(SceneObject);
     }
 
     private IEnumerator DestroyTimer()
     {
-        yield return new WaitSeconds(despawnTime);
+        yield return WaitSeconds.Of(despawnTime);
         SceneObject.Destroy(SceneObject);
     }
 
     private IEnumerator DestroyTimerAfterCollision()
     {
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.Of(destroyDelay);
         SceneObject.Destroy(SceneObject);
     }
 

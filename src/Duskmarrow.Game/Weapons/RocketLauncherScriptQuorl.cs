@@ -127,14 +127,14 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
 
     private IEnumerator AutoReload()
     {
-        yield return new WaitSeconds(_autoReloadDelay);
+        yield return WaitSeconds.Of(_autoReloadDelay);
         AutoReloadNow(ref _currentAmmo, ref _totalAmmo, _clipAmmo, ref _outOfAmmo, ref _isReloading, anim, mainAudioSource, SoundClips.reloadSound);
     }
 
     private IEnumerator ShowProjectileDelay()
     {
         if (projectileRenderer != null) projectileRenderer.Enabled = false;
-        yield return new WaitSeconds(showProjectileDelay);
+        yield return WaitSeconds.Of(showProjectileDelay);
         // An empty tube with an empty reserve has no rocket to show.
         if (projectileRenderer != null && (_currentAmmo > 0 || _totalAmmo > 0)) projectileRenderer.Enabled = true;
     }

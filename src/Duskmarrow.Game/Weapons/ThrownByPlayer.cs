@@ -12,11 +12,11 @@ public sealed class ThrownByPlayer : Component
 {
     private static readonly EngineLocal<List<ThrownByPlayer>> Live = new(() => new());
 
-    private List<Collider> _colliders = new();
+    private readonly List<Collider> _colliders = new();
 
     protected override void Awake()
     {
-        _colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
         var live = Live.Of(SceneObject.Engine);
         live.RemoveAll(t => t.IsDestroyed);
         foreach (var collider in _colliders)

@@ -175,14 +175,14 @@ internal static class WeaponEffects
     /// <summary>Waits, then shows the renderer.</summary>
     public static IEnumerator ShowAfter(float delay, MeshRenderer? renderer)
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Of(delay);
         if (renderer != null) renderer.Enabled = true;
     }
 
     /// <summary>Waits, then creates the template where the point is at that moment.</summary>
     public static IEnumerator CreateAfter(float delay, Template? template, Transform? at)
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Of(delay);
         Create(template, at);
     }
 
@@ -190,7 +190,7 @@ internal static class WeaponEffects
     public static IEnumerator FlashLight(Light? light, float duration)
     {
         SwitchLight(light, true);
-        yield return new WaitSeconds(duration);
+        yield return WaitSeconds.Of(duration);
         SwitchLight(light, false);
     }
 }

@@ -252,7 +252,7 @@ public abstract class WeaponScript : Component
     /// <summary>Waits, then creates the grenade at the spawn point's placement of that moment.</summary>
     protected IEnumerator GrenadeSpawnDelay(float delay, Template? grenadePrefab, Transform? spawnPoint)
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.Of(delay);
         if (grenadePrefab == null || spawnPoint == null)
         {
             Log.Warning($"{GetType().Name} on {Name}: no grenade template or spawn point; the grenade is not thrown");

@@ -1,6 +1,11 @@
+using System.Collections;
 using System.Numerics;
+using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Graphics;
+using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.Physics;
+using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Tests.UI;
 using Duskmarrow.Engine.UI;
 
@@ -15,6 +20,32 @@ public sealed class PlayFrameAllocationTests
 {
     private sealed class Marker : Component
     {
+    }
+
+    /// <summary>Counts the contacts it hears and lifts its ball back up after each landing, so that contacts keep beginning.</summary>
+    private sealed class Bouncer : Component
+    {
+        public int contacts;
+        public int waits;
+        public float lastPointY = float.NaN;
+
+        protected internal override void Start() => StartRoutine(Tick());
+
+        protected internal override void OnContactBegin(Contact contact)
+        {
+            contacts++;
+            lastPointY = contact.FirstPoint.Point.Y;
+        }
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                yield return WaitSeconds.Of(0.25f);
+                waits++;
+                if (Transform.Position.Y < 0.6f) Transform.Position = new Vector3(Transform.Position.X, 1.5f, Transform.Position.Z);
+            }
+        }
     }
 
     private static long BytesOf(Action work, int times = 20)
@@ -78,5 +109,55 @@ public sealed class PlayFrameAllocationTests
         Assert.Equal(0, bytes);
         var texts = list.Commands.ToArray().Where(c => c.Kind == UiDrawKind.TEXT).Select(c => c.Text).ToArray();
         Assert.Equal(new[] { "FIRST", "SECOND", "TOP" }, texts);
+    }
+
+    [Fact]
+    public void ContactsWaitsAnimatorCallsAndTagLookupsAllocateNothingOnceWarm()
+    {
+        using var host = new GameHost();
+        var ground = SceneObject.Create("ground", Vector3.Zero, Quaternion.Identity);
+        ground.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(20, 1, 20);
+            b.Center = new Vector3(0, -0.5f, 0);
+        });
+        var bouncers = new List<Bouncer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var ball = SceneObject.Create("ball" + i, new Vector3(i * 2f, 1.5f, 0), Quaternion.Identity);
+            ball.Tag = "Ball";
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            ball.AddComponent<Rigidbody>();
+            bouncers.Add(ball.AddComponent<Bouncer>());
+        }
+        var controller = new AnimatorController("Figure").AddBool("Aim");
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Idle", PoseClip.Hold("Idle", ("Arm", new Vector3(10f, 0f, 0f))));
+        layer.AddState("Wave", PoseClip.Hold("Wave", ("Arm", new Vector3(-10f, 0f, 0f))));
+        var figure = SceneObject.Create("figure", new Vector3(0, 0, 5), Quaternion.Identity);
+        new SceneObject("Arm", figure.Transform);
+        var animator = figure.AddComponent<Animator>(a => a.RuntimeController = controller);
+        var tagged = new List<SceneObject>();
+        var colliders = new List<Collider>();
+        bool wave = false;
+
+        long bytes = BytesOf(() =>
+        {
+            for (int f = 0; f < 30; f++)
+            {
+                animator.Play((wave = !wave) ? "Wave" : "Idle", 0);
+                animator.SetBool("Aim", !animator.GetBool("Aim"));
+                host.Step();
+            }
+            host.Engine.FindObjectsWithTag("Ball", tagged);
+            foreach (var ball in tagged) ball.GetComponentsInChildren(colliders);
+        }, times: 10);
+
+        Assert.Equal(3, tagged.Count);
+        Assert.Single(colliders);
+        Assert.All(bouncers, b => Assert.True(b.contacts >= 5, $"the balls keep landing: {b.contacts} contacts"));
+        Assert.All(bouncers, b => Assert.True(b.waits >= 10, $"the routine keeps waking: {b.waits}"));
+        Assert.InRange(bouncers[0].lastPointY, -0.1f, 0.1f);
+        Assert.Equal(0, bytes);
     }
 }

@@ -160,6 +160,22 @@ public sealed class EnemyTests
     }
 
     [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void ZombiesAboutWhenThePlayerDiesStopReactingToHits(bool playerDies, bool offWhenItDies, bool flinches)
+    {
+        using var fx = new ZombieFixture();
+        if (offWhenItDies) fx.Zombie.SceneObject.SetActive(false);
+        if (playerDies) fx.Player.PlayerDied();
+        if (offWhenItDies) fx.Zombie.SceneObject.SetActive(true);
+
+        fx.Zombie.TakeDamage(10);
+
+        Assert.Equal(flinches, fx.TakeTrigger(Enemy.HIT));
+    }
+
+    [Theory]
     [InlineData("Bullet", false, 93)]
     [InlineData("Untagged", false, 100)]
     [InlineData("Bullet", true, -1000)]
