@@ -17,7 +17,10 @@ internal sealed class FontCache : IDisposable
 
     private readonly string? _path;
     private readonly int[] _codepoints;
-    private readonly SortedDictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, Font> _fonts = new();
+    // The loaded sizes again, to look through without an enumerator: a text whose size is tweened asks
+    // for the nearest one every frame.
+    private readonly List<(int size, Font font)> _loaded = new();
     private readonly bool _haveFile;
 
     public FontCache(string? path)
@@ -45,6 +48,7 @@ internal sealed class FontCache : IDisposable
         }
         SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _fonts[size] = f;
+        _loaded.Add((size, f));
         return f;
     }
 
@@ -52,8 +56,9 @@ internal sealed class FontCache : IDisposable
     {
         Font best = default;
         int bestDiff = int.MaxValue;
-        foreach (var (s, f) in _fonts)
+        for (int i = 0; i < _loaded.Count; i++)
         {
+            var (s, f) = _loaded[i];
             // Prefer a larger size: shrinking blurs less than enlarging.
             int diff = s >= size ? s - size : (size - s) * 2;
             if (diff < bestDiff)
@@ -79,5 +84,6 @@ internal sealed class FontCache : IDisposable
     {
         foreach (var f in _fonts.Values) UnloadFont(f);
         _fonts.Clear();
+        _loaded.Clear();
     }
 }
