@@ -263,11 +263,18 @@ internal sealed class DesktopApp
             BeginDrawing();
             renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
             trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
-            if (last && _options.Screenshot != null) _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
+            double captureMs = 0;
+            if (last && _options.Screenshot != null)
+            {
+                long captureStart = Stopwatch.GetTimestamp();
+                _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
+                captureMs = Stopwatch.GetElapsedTime(captureStart).TotalMilliseconds;
+            }
             EndDrawing();
             SettleAfterLoad();
             window.Pacer?.Wait();
-            _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds);
+            // Saving a screenshot is not the game's work: the level's figures leave its time out.
+            _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds - captureMs);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
             // figures are about the frames in between.
             if (!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS) _stats.Add((float)interval.Elapsed.TotalMilliseconds);
