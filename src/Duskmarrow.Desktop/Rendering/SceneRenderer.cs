@@ -75,6 +75,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls for meshes in the last frame (after culling and batching).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the GPU in the last frame, sky included: on a software rasteriser the frame's cost follows them.</summary>
+    public int TrianglesSent { get; private set; }
+
+    /// <summary>Triangles and frames drawn since the renderer started, for a mean over a run.</summary>
+    public long TrianglesSentTotal { get; private set; }
+
+    public long FramesDrawn { get; private set; }
+
     /// <summary>The interface as the last frame drew it.</summary>
     public UiDrawList UiList => _uiList;
 
@@ -84,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         world.CamerasInDrawOrder(_cameras);
         DrawCalls = 0;
+        TrianglesSent = 0;
         _converted.BeginFrame();
         _batcher.BeginFrame();
         _static.Update(world.MeshRenderers);
@@ -98,6 +107,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         _meshes.EndFrame();
         _textures.EndFrame();
+        TrianglesSentTotal += TrianglesSent;
+        FramesDrawn++;
     }
 
     private void DrawView(RenderWorld world, RenderEnvironment env, EngineCamera cam, int width, int height)
@@ -156,7 +167,7 @@ internal sealed class SceneRenderer : IDisposable
         // lets the depth test reject the ground's pixels behind it before they are shaded.
         _batcher.Flush(_drawBatch);
         _static.Draw(cam, frustum, _drawBatch);
-        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
+        if (cam.ClearMode == CameraClearMode.SKY) TrianglesSent += _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
@@ -205,6 +216,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, shader.Material, drawMatrix);
         if (bothSides) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        TrianglesSent += gpu.TriangleCount;
     }
 
     /// <summary>
