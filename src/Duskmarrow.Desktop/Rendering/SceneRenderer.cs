@@ -141,6 +141,8 @@ internal sealed class SceneRenderer : IDisposable
             SetLights(world, env, camPos);
         }
         var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        // Only a view cleared with the fog colour shows it where a fogged-out surface is left out.
+        float fogReach = cam.ClearMode == CameraClearMode.SKY ? FogReach.Distance(env.FogDensity) : float.PositiveInfinity;
         _transparent.Clear();
         // Opaque surfaces replace what is behind them: blending them would only make the rasteriser read
         // back every pixel it writes.
@@ -154,7 +156,10 @@ internal sealed class SceneRenderer : IDisposable
             var m = r.Transform.LocalToWorld;
             float distSq = Vector3.DistanceSquared(m.Translation, camPos);
             var mesh = r.LowDetailMesh == null ? r.Mesh : r.MeshAt(MathF.Sqrt(distSq));
-            if (mesh == null || !Visible(mesh, m, frustum)) continue;
+            if (mesh == null) continue;
+            var (center, radius) = DynamicBatcher.WorldSphere(mesh, m);
+            if (!frustum.Intersects(center, radius) ||
+                FogReach.Hides(camPos, fogReach, center, radius, center.Y + radius, r.Material.EmissiveColor)) continue;
             if (r.Material.IsTransparent)
             {
                 _transparent.Add((r, distSq));
@@ -165,8 +170,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         // What moves (the figures, the gun) stands in front of the ground and scenery: drawn first, it
         // lets the depth test reject the ground's pixels behind it before they are shaded.
-        _batcher.Flush(_drawBatch);
-        _static.Draw(cam, frustum, _drawBatch);
+        _batcher.Flush(_drawBatch, camPos);
+        _static.Draw(cam, frustum, camPos, fogReach, _drawBatch);
         if (cam.ClearMode == CameraClearMode.SKY) TrianglesSent += _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
@@ -246,12 +251,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         _billboards.WarmUp(at);
-    }
-
-    private static bool Visible(EngineMesh mesh, in Matrix4x4 m, in ViewFrustum frustum)
-    {
-        var (center, radius) = DynamicBatcher.WorldSphere(mesh, m);
-        return frustum.Intersects(center, radius);
     }
 
     private void SetLights(RenderWorld world, RenderEnvironment env, Vector3 camPos)

@@ -31,7 +31,8 @@ internal sealed class SkyDome : IDisposable
     /// <summary>Each of the halo's discs reaches this much further out than the one inside it, in disc radii.</summary>
     private const float HALO_STEP = 0.22f;
 
-    // The halo's alpha per pixel, as HaloAlphaAt works it out.
+    // Under the disc and out to the first disc's edge all of the halo's discs cover a pixel, past the last
+    // none; the alpha is rounded to the 8 bits a vertex colour would carry.
     private static readonly string HaloFragment = FormattableString.Invariant($$"""
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor;
@@ -228,18 +229,6 @@ internal sealed class SkyDome : IDisposable
 
     /// <summary>The outer edge of the halo's <paramref name="k"/>-th disc, in disc radii.</summary>
     internal static float HaloOuterRadius(int k) => 1f + k * HALO_STEP;
-
-    /// <summary>
-    /// The halo's alpha at <paramref name="r"/> disc radii from the centre, as the fragment shader works it
-    /// out: under the disc and out to the first disc's edge all of them cover, beyond the last none,
-    /// rounded to the 8 bits a vertex colour would have.
-    /// </summary>
-    internal static float HaloAlphaAt(float r)
-    {
-        float k = MathF.Max(1f, MathF.Ceiling((r - 1f) / HALO_STEP));
-        if (k > HALO_RINGS) return 0f;
-        return MathF.Floor(HaloAlpha((int)(HALO_RINGS - k + 1f)) * 255f + 0.5f) / 255f;
-    }
 
     /// <summary>The alpha of <paramref name="layers"/> discs of <see cref="HALO_ALPHA"/> laid over each other.</summary>
     internal static float HaloAlpha(int layers) => 1f - MathF.Pow(1f - HALO_ALPHA, layers);

@@ -23,6 +23,7 @@ internal sealed class StaticGeometry : IDisposable
     private readonly StaticSet _set = new();
     private readonly ConvertedMeshCache _converted;
     private readonly List<StaticSet.Chunk> _empty = new();
+    private ushort[] _scratch = Array.Empty<ushort>();
 
     public StaticGeometry(ConvertedMeshCache converted) => _converted = converted;
 
@@ -52,20 +53,28 @@ internal sealed class StaticGeometry : IDisposable
 
     /// <summary>
     /// Draws the chunks <paramref name="cam"/> sees; <paramref name="draw"/> sets the surface and draws one
-    /// mesh, told the chunk's bounding sphere (engine space).
+    /// mesh, told the chunk's bounding sphere (engine space). Chunks the fog hides wholly past
+    /// <paramref name="fogReach"/> from <paramref name="eye"/> are left out (see <see cref="FogReach"/>).
     /// </summary>
-    public void Draw(EngineCamera cam, in ViewFrustum frustum, Action<GpuMesh, EngineMaterial, Vector3, float> draw)
+    public void Draw(EngineCamera cam, in ViewFrustum frustum, Vector3 eye, float fogReach, Action<GpuMesh, EngineMaterial, Vector3, float> draw)
     {
+        var gpuEye = AxisConversion.Point(eye);
         foreach (var c in _set.Chunks)
         {
-            if (c.Gpu is not List<GpuMesh> meshes || !cam.Draws(c.Key.Layer) || !frustum.Intersects(c.Center, c.Radius)) continue;
-            foreach (var gpu in meshes) draw(gpu, c.Key.Material, c.Center, c.Radius);
+            if (c.Gpu is not List<StillMesh> meshes || !cam.Draws(c.Key.Layer) || !frustum.Intersects(c.Center, c.Radius) ||
+                FogReach.Hides(eye, fogReach, c.Center, c.Radius, c.Top, c.Key.Material.EmissiveColor)) continue;
+            foreach (var mesh in meshes)
+            {
+                if (c.Key.Material.DoubleSided) mesh.SendAll(ref _scratch);
+                else if (!mesh.FaceTo(gpuEye, ref _scratch)) continue;
+                draw(mesh.Gpu, c.Key.Material, c.Center, c.Radius);
+            }
         }
     }
 
-    private List<GpuMesh> Merge(StaticSet.Chunk c)
+    private List<StillMesh> Merge(StaticSet.Chunk c)
     {
-        var meshes = new List<GpuMesh>(1);
+        var meshes = new List<StillMesh>(1);
         int start = 0;
         while (start < c.Members.Count)
         {
@@ -84,7 +93,7 @@ internal sealed class StaticGeometry : IDisposable
         return meshes;
     }
 
-    private GpuMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles)
+    private StillMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles)
     {
         var gpu = new GpuMesh(vertices, triangles);
         gpu.AllocVertices();
@@ -106,17 +115,18 @@ internal sealed class StaticGeometry : IDisposable
             v += s.Positions.Length;
             t += s.TriangleCount;
         }
-        UploadMesh(ref gpu, false);
-        if (gpu.VaoId == 0) Log.Warning($"the still meshes of {c.Key.Material} could not be uploaded");
+        var still = new StillMesh(gpu);
+        UploadMesh(ref still.Gpu, false);
+        if (still.Gpu.VaoId == 0) Log.Warning($"the still meshes of {c.Key.Material} could not be uploaded");
         Uploads++;
-        return gpu;
+        return still;
     }
 
     private static void Release(StaticSet.Chunk c)
     {
-        if (c.Gpu is List<GpuMesh> meshes)
+        if (c.Gpu is List<StillMesh> meshes)
         {
-            foreach (var gpu in meshes) UnloadMesh(gpu);
+            foreach (var mesh in meshes) UnloadMesh(mesh.Gpu);
         }
         c.Gpu = null;
     }
