@@ -57,31 +57,14 @@ public sealed class ConvertedMeshTests
         int batched = converted.AppendTo(placement, new Vector3[converted.Positions.Length], new Vector3[converted.Positions.Length],
             new Raylib_cs.Color[converted.Positions.Length], batch, 0, 0, gpuEye);
 
-        var gpu = new Raylib_cs.Mesh(converted.Positions.Length, converted.TriangleCount);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocColors();
-        gpu.AllocIndices();
-        try
-        {
-            converted.AppendTo(placement, gpu.VerticesAs<Vector3>(), gpu.NormalsAs<Vector3>(), gpu.ColorsAs<Raylib_cs.Color>(), gpu.IndicesAs<ushort>(), 0, 0);
-            var still = new StillMesh(gpu);
-            var scratch = Array.Empty<ushort>();
-            int kept = still.Facing(gpuEye, ref scratch);
+        var pos = new Vector3[converted.Positions.Length];
+        var all = new ushort[converted.Indices.Length];
+        converted.AppendTo(placement, pos, new Vector3[pos.Length], new Raylib_cs.Color[pos.Length], all, 0, 0);
+        var still = new StillMesh(pos, all);
+        var scratch = Array.Empty<ushort>();
+        int kept = still.Facing(gpuEye, ref scratch);
 
-            Assert.True(faces * 2 == kept, what);
-            Assert.Equal(batch[..(batched * 3)], scratch[..(kept * 3)]);
-        }
-        finally
-        {
-            // Never uploaded: only its memory to free, no GL objects.
-            unsafe
-            {
-                Raylib_cs.Raylib.MemFree(gpu.Vertices);
-                Raylib_cs.Raylib.MemFree(gpu.Normals);
-                Raylib_cs.Raylib.MemFree(gpu.Colors);
-                Raylib_cs.Raylib.MemFree(gpu.Indices);
-            }
-        }
+        Assert.True(faces * 2 == kept, what);
+        Assert.Equal(batch[..(batched * 3)], scratch[..(kept * 3)]);
     }
 }

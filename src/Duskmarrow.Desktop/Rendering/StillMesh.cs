@@ -20,12 +20,13 @@ internal sealed class StillMesh
     public GpuMesh Gpu;
 
     /// <param name="gpu">The mesh, its vertices and indices filled in (GPU space) and not yet uploaded.</param>
-    public StillMesh(GpuMesh gpu)
+    public StillMesh(GpuMesh gpu) : this(gpu.VerticesAs<Vector3>(), gpu.IndicesAs<ushort>()[..(gpu.TriangleCount * 3)]) => Gpu = gpu;
+
+    /// <summary>The triangles' planes alone, without a GPU mesh to send them to.</summary>
+    internal StillMesh(ReadOnlySpan<Vector3> pos, ReadOnlySpan<ushort> indices)
     {
-        Gpu = gpu;
-        var pos = gpu.VerticesAs<Vector3>();
-        _indices = gpu.IndicesAs<ushort>()[..(gpu.TriangleCount * 3)].ToArray();
-        _planes = new Vector4[gpu.TriangleCount];
+        _indices = indices.ToArray();
+        _planes = new Vector4[_indices.Length / 3];
         for (int t = 0; t < _planes.Length; t++)
         {
             Vector3 a = pos[_indices[t * 3]], b = pos[_indices[t * 3 + 1]], c = pos[_indices[t * 3 + 2]];
