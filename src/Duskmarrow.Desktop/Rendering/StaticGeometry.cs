@@ -24,6 +24,9 @@ internal sealed class StaticGeometry : IDisposable
     private readonly ConvertedMeshCache _converted;
     private readonly List<StaticSet.Chunk> _empty = new();
     private ushort[] _scratch = Array.Empty<ushort>();
+    // What emptied chunks held: something that keeps moving and stopping empties and refills a chunk
+    // of its own each time, and its next chunk reuses the arrays.
+    private readonly Stack<List<StillMesh>> _spare = new();
 
     public StaticGeometry(ConvertedMeshCache converted) => _converted = converted;
 
@@ -38,10 +41,14 @@ internal sealed class StaticGeometry : IDisposable
         {
             if (!c.Dirty) continue;
             c.Dirty = false;
-            Release(c);
+            var old = Release(c);
             StaticSet.ComputeBounds(c);
-            if (c.Members.Count == 0) _empty.Add(c);
-            else c.Gpu = Merge(c);
+            if (c.Members.Count == 0)
+            {
+                _empty.Add(c);
+                if (old != null) _spare.Push(old);
+            }
+            else c.Gpu = Merge(c, old ?? (_spare.Count > 0 ? _spare.Pop() : null));
         }
         foreach (var c in _empty) _set.RemoveEmpty(c);
         _empty.Clear();
@@ -72,9 +79,11 @@ internal sealed class StaticGeometry : IDisposable
         }
     }
 
-    private List<StillMesh> Merge(StaticSet.Chunk c)
+    /// <summary>Merges a chunk's members into meshes, reusing what its last merge left in <paramref name="reuse"/>.</summary>
+    private List<StillMesh> Merge(StaticSet.Chunk c, List<StillMesh>? reuse)
     {
-        var meshes = new List<StillMesh>(1);
+        var meshes = reuse ?? new List<StillMesh>(1);
+        int n = 0;
         int start = 0;
         while (start < c.Members.Count)
         {
@@ -87,13 +96,17 @@ internal sealed class StaticGeometry : IDisposable
                 triangles += s.TriangleCount;
                 end++;
             }
-            meshes.Add(Upload(c, start, end, vertices, triangles));
+            var still = Upload(c, start, end, vertices, triangles, n < meshes.Count ? meshes[n] : null);
+            if (n < meshes.Count) meshes[n] = still;
+            else meshes.Add(still);
+            n++;
             start = end;
         }
+        meshes.RemoveRange(n, meshes.Count - n);
         return meshes;
     }
 
-    private StillMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles)
+    private StillMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles, StillMesh? reuse)
     {
         var gpu = new GpuMesh(vertices, triangles);
         gpu.AllocVertices();
@@ -115,20 +128,24 @@ internal sealed class StaticGeometry : IDisposable
             v += s.Positions.Length;
             t += s.TriangleCount;
         }
-        var still = new StillMesh(gpu);
+        var still = reuse ?? new StillMesh(gpu);
+        if (reuse != null) reuse.Refill(gpu);
         UploadMesh(ref still.Gpu, false);
         if (still.Gpu.VaoId == 0) Log.Warning($"the still meshes of {c.Key.Material} could not be uploaded");
         Uploads++;
         return still;
     }
 
-    private static void Release(StaticSet.Chunk c)
+    /// <summary>Frees a chunk's uploaded meshes and returns what held them, for its next merge.</summary>
+    private static List<StillMesh>? Release(StaticSet.Chunk c)
     {
-        if (c.Gpu is List<StillMesh> meshes)
+        var meshes = c.Gpu as List<StillMesh>;
+        if (meshes != null)
         {
             foreach (var mesh in meshes) UnloadMesh(mesh.Gpu);
         }
         c.Gpu = null;
+        return meshes;
     }
 
     public void Dispose()

@@ -12,22 +12,35 @@ namespace Duskmarrow.Desktop.Rendering;
 /// </summary>
 internal sealed class StillMesh
 {
-    private readonly ushort[] _indices;
-    private readonly Vector4[] _planes;
+    private ushort[] _indices = Array.Empty<ushort>();
+    private Vector4[] _planes = Array.Empty<Vector4>();
+    private int _triangles;
     private Vector3 _eye;
     private bool _facing;
 
     public GpuMesh Gpu;
 
     /// <param name="gpu">The mesh, its vertices and indices filled in (GPU space) and not yet uploaded.</param>
-    public StillMesh(GpuMesh gpu) : this(gpu.VerticesAs<Vector3>(), gpu.IndicesAs<ushort>()[..(gpu.TriangleCount * 3)]) => Gpu = gpu;
+    public StillMesh(GpuMesh gpu) => Refill(gpu);
 
     /// <summary>The triangles' planes alone, without a GPU mesh to send them to.</summary>
-    internal StillMesh(ReadOnlySpan<Vector3> pos, ReadOnlySpan<ushort> indices)
+    internal StillMesh(ReadOnlySpan<Vector3> pos, ReadOnlySpan<ushort> indices) => Fill(pos, indices);
+
+    /// <summary>Takes over a new mesh (filled in, not yet uploaded), keeping the arrays where they are large enough: a chunk is merged again whenever a member joins or leaves it.</summary>
+    public void Refill(GpuMesh gpu)
     {
-        _indices = indices.ToArray();
-        _planes = new Vector4[_indices.Length / 3];
-        for (int t = 0; t < _planes.Length; t++)
+        Gpu = gpu;
+        Fill(gpu.VerticesAs<Vector3>(), gpu.IndicesAs<ushort>()[..(gpu.TriangleCount * 3)]);
+    }
+
+    private void Fill(ReadOnlySpan<Vector3> pos, ReadOnlySpan<ushort> indices)
+    {
+        _triangles = indices.Length / 3;
+        if (_indices.Length < indices.Length) _indices = new ushort[indices.Length];
+        indices.CopyTo(_indices);
+        if (_planes.Length < _triangles) _planes = new Vector4[_triangles];
+        _facing = false;
+        for (int t = 0; t < _triangles; t++)
         {
             Vector3 a = pos[_indices[t * 3]], b = pos[_indices[t * 3 + 1]], c = pos[_indices[t * 3 + 2]];
             var n = Vector3.Cross(b - a, c - a);
@@ -35,7 +48,7 @@ internal sealed class StillMesh
         }
     }
 
-    public int TriangleCount => _planes.Length;
+    public int TriangleCount => _triangles;
 
     /// <summary>Makes the mesh send only the triangles facing <paramref name="eye"/> (GPU space); false when none does.</summary>
     public bool FaceTo(Vector3 eye, ref ushort[] scratch)
@@ -58,9 +71,9 @@ internal sealed class StillMesh
         if (!_facing) return;
         unsafe
         {
-            fixed (ushort* p = _indices) UpdateMeshBuffer(Gpu, GpuMesh.VboIdIndexIndices, p, _indices.Length * sizeof(ushort), 0);
+            fixed (ushort* p = _indices) UpdateMeshBuffer(Gpu, GpuMesh.VboIdIndexIndices, p, _triangles * 3 * sizeof(ushort), 0);
         }
-        Gpu.TriangleCount = _planes.Length;
+        Gpu.TriangleCount = _triangles;
         _facing = false;
     }
 
@@ -70,10 +83,10 @@ internal sealed class StillMesh
     /// </summary>
     internal int Facing(Vector3 eye, ref ushort[] scratch)
     {
-        if (scratch.Length < _indices.Length) scratch = new ushort[_indices.Length];
+        if (scratch.Length < _triangles * 3) scratch = new ushort[_triangles * 3];
         var e = new Vector4(eye, 1f);
         int w = 0;
-        for (int t = 0; t < _planes.Length; t++)
+        for (int t = 0; t < _triangles; t++)
         {
             if (Vector4.Dot(_planes[t], e) < 0f) continue;
             scratch[w++] = _indices[t * 3];
