@@ -118,4 +118,20 @@ public sealed class StaticSetTests
             Wood.BaseColor = Color.White;
         }
     }
+
+    [Fact]
+    public void AChunkOfOneTurnedGroundTile_IsBoundedByTheTileItself_NotByTheBoxAroundItsSphere()
+    {
+        var tile = new MeshBuilder().AddPlane(Vector3.Zero, 40f, 40f, 2, 2, Color.White).Build("tile");
+        using var w = new World();
+        var r = w.Add(new Vector3(100f, 0.5f, 0f));
+        r.Mesh = tile;
+        r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        w.Frames(StaticSet.STILL_FRAMES + 1);
+
+        var chunk = w.Set.Chunks.ToArray().Single();
+        StaticSet.ComputeBounds(chunk);
+        Assert.InRange(chunk.Radius, 28.2f, 28.4f);
+        Assert.Equal(0.5f, chunk.Top, 3);
+    }
 }

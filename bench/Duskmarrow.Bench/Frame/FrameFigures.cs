@@ -13,6 +13,9 @@ internal sealed class FrameFigures(string name)
 
     public int Collections { get; set; }
 
+    /// <summary>Triangles the renderer sent per frame, where the run reported it (NaN otherwise).</summary>
+    public double TrianglesPerFrame { get; set; } = double.NaN;
+
     public double? MeanOverride { get; set; }
 
     public double? P99Override { get; set; }
@@ -39,5 +42,6 @@ internal sealed class FrameFigures(string name)
     }
 
     public string Line() =>
-        $"frame: {Name,-34} mean {Mean,6:F2} ms ({FramesPerSecond,5:F0} fps), p99 {P99,6:F2} ms, max {Max,6:F2} ms, {BytesPerFrame,7:F1} bytes/frame, {Collections} collections";
+        $"frame: {Name,-34} mean {Mean,6:F2} ms ({FramesPerSecond,5:F0} fps), p99 {P99,6:F2} ms, max {Max,6:F2} ms, {BytesPerFrame,7:F1} bytes/frame, {Collections} collections" +
+        (double.IsNaN(TrianglesPerFrame) ? "" : $", {TrianglesPerFrame:F0} triangles/frame");
 }

@@ -54,6 +54,7 @@ internal static class ProgramRun
                 MaxOverride = Get("frameMsMax"),
                 BytesPerFrame = Get("allocatedBytesPerFrame"),
                 Collections = root.TryGetProperty("gcCount", out var gc) ? gc.GetInt32() : -1,
+                TrianglesPerFrame = Get("trianglesPerFrame"),
             };
         }
         finally

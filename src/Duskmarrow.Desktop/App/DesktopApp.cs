@@ -41,6 +41,7 @@ internal sealed class DesktopApp
     private bool _settleAfterFrame;
     private volatile bool _interrupted;
     private bool _screenshotFailed;
+    private double? _trianglesPerFrame;
 
     public DesktopApp(LaunchOptions options) => _options = options;
 
@@ -282,6 +283,7 @@ internal sealed class DesktopApp
             first = false;
             if (last) break;
         }
+        if (renderer.FramesDrawn > 0) _trianglesPerFrame = Math.Round((double)renderer.TrianglesSentTotal / renderer.FramesDrawn, 1);
     }
 
     /// <summary>
@@ -324,6 +326,7 @@ internal sealed class DesktopApp
             Headless = _options.Headless,
             Seed = seed,
             Screenshot = _options.Screenshot,
+            TrianglesPerFrame = _trianglesPerFrame,
         };
         if (_levelWatch is { SawLevel: true } lw)
         {

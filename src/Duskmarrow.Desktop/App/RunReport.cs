@@ -63,6 +63,9 @@ internal sealed record RunReport
 
     [JsonPropertyName("workMsP99")] public double? WorkMsP99 { get; init; }
 
+    /// <summary>Triangles the renderer sent per drawn frame, over the whole run.</summary>
+    [JsonPropertyName("trianglesPerFrame")] public double? TrianglesPerFrame { get; init; }
+
     /// <summary>The account at exit: balances from the backend, progress from the saved player record.</summary>
     [JsonPropertyName("account")] public AccountFigures? Account { get; init; }
 

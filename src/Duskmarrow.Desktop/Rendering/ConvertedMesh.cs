@@ -39,9 +39,12 @@ internal sealed class ConvertedMesh
     /// <summary>
     /// Writes this mesh placed by <paramref name="engineMatrix"/> into the buffers at vertex
     /// <paramref name="v0"/> and triangle <paramref name="t0"/>: positions and normals in world space,
-    /// indices shifted to the vertex offset.
+    /// indices shifted to the vertex offset. Given an <paramref name="eye"/> (GPU space), the triangles
+    /// that turn their backs to it are left out: culling would drop them anyway, after the rasteriser
+    /// had set them up. Returns the triangles written.
     /// </summary>
-    public void AppendTo(in Matrix4x4 engineMatrix, Span<Vector3> pos, Span<Vector3> nrm, Span<Color> col, Span<ushort> idx, int v0, int t0)
+    public int AppendTo(in Matrix4x4 engineMatrix, Span<Vector3> pos, Span<Vector3> nrm, Span<Color> col, Span<ushort> idx, int v0, int t0,
+        Vector3? eye = null)
     {
         var m = AxisConversion.Matrix(engineMatrix);
         // Normals need the inverse transpose only when the scale is not the same along every axis.
@@ -66,11 +69,16 @@ internal sealed class ConvertedMesh
         var src = Indices;
         // A mirroring placement turns the faces inside out; swapping two corners turns them back.
         bool mirrored = engineMatrix.GetDeterminant() < 0f;
+        int w = i0;
         for (int i = 0; i < src.Length; i += 3)
         {
-            idx[i0 + i] = (ushort)(src[i] + v0);
-            idx[i0 + i + 1] = (ushort)((mirrored ? src[i + 2] : src[i + 1]) + v0);
-            idx[i0 + i + 2] = (ushort)((mirrored ? src[i + 1] : src[i + 2]) + v0);
+            int a = src[i] + v0, b = (mirrored ? src[i + 2] : src[i + 1]) + v0, c = (mirrored ? src[i + 1] : src[i + 2]) + v0;
+            // Counter-clockwise seen from the front: facing away when the eye lies behind the face's plane.
+            if (eye is { } e && Vector3.Dot(Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]), e - pos[a]) < 0f) continue;
+            idx[w++] = (ushort)a;
+            idx[w++] = (ushort)b;
+            idx[w++] = (ushort)c;
         }
+        return (w - i0) / 3;
     }
 }

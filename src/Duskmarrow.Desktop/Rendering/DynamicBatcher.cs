@@ -59,12 +59,15 @@ internal sealed class DynamicBatcher : IDisposable
 
     /// <summary>
     /// Draws what was added since the last flush; <paramref name="draw"/> sets the surface and draws one
-    /// buffer, told a sphere (engine space) around everything in it.
+    /// buffer, told a sphere (engine space) around everything in it. Faces of one-sided materials
+    /// that turn their backs to <paramref name="eye"/> (engine space) are not sent.
     /// </summary>
-    public void Flush(Action<GpuMesh, EngineMaterial, Vector3, float> draw)
+    public void Flush(Action<GpuMesh, EngineMaterial, Vector3, float> draw, Vector3 eye)
     {
+        var gpuEye = AxisConversion.Point(eye);
         foreach (var g in _order)
         {
+            Vector3? cullFrom = g.Material.DoubleSided ? null : gpuEye;
             int v = 0, t = 0;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
@@ -74,12 +77,12 @@ internal sealed class DynamicBatcher : IDisposable
                 int tris = s.TriangleCount;
                 if (v + s.Positions.Length > CAPACITY_VERTICES || t + tris > CAPACITY_TRIANGLES)
                 {
-                    Submit(v, t, g.Material, draw, min, max);
+                    if (t > 0) Submit(v, t, g.Material, draw, min, max);
                     v = t = 0;
                     min = new Vector3(float.MaxValue);
                     max = new Vector3(float.MinValue);
                 }
-                s.AppendTo(matrix, _pos, _nrm, _col, _idx, v, t);
+                tris = s.AppendTo(matrix, _pos, _nrm, _col, _idx, v, t, cullFrom);
                 var (center, radius) = WorldSphere(mesh, matrix);
                 min = Vector3.Min(min, center - new Vector3(radius));
                 max = Vector3.Max(max, center + new Vector3(radius));

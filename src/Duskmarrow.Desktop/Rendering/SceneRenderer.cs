@@ -75,6 +75,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls for meshes in the last frame (after culling and batching).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the GPU in the last frame, sky included: on a software rasteriser the frame's cost follows them.</summary>
+    public int TrianglesSent { get; private set; }
+
+    /// <summary>Triangles and frames drawn since the renderer started, for a mean over a run.</summary>
+    public long TrianglesSentTotal { get; private set; }
+
+    public long FramesDrawn { get; private set; }
+
     /// <summary>The interface as the last frame drew it.</summary>
     public UiDrawList UiList => _uiList;
 
@@ -84,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         world.CamerasInDrawOrder(_cameras);
         DrawCalls = 0;
+        TrianglesSent = 0;
         _converted.BeginFrame();
         _batcher.BeginFrame();
         _static.Update(world.MeshRenderers);
@@ -98,6 +107,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         _meshes.EndFrame();
         _textures.EndFrame();
+        TrianglesSentTotal += TrianglesSent;
+        FramesDrawn++;
     }
 
     private void DrawView(RenderWorld world, RenderEnvironment env, EngineCamera cam, int width, int height)
@@ -130,6 +141,8 @@ internal sealed class SceneRenderer : IDisposable
             SetLights(world, env, camPos);
         }
         var frustum = new ViewFrustum(camPos, camRot, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        // Only a view cleared with the fog colour shows it where a fogged-out surface is left out.
+        float fogReach = cam.ClearMode == CameraClearMode.SKY ? FogReach.Distance(env.FogDensity) : float.PositiveInfinity;
         _transparent.Clear();
         // Opaque surfaces replace what is behind them: blending them would only make the rasteriser read
         // back every pixel it writes.
@@ -143,7 +156,10 @@ internal sealed class SceneRenderer : IDisposable
             var m = r.Transform.LocalToWorld;
             float distSq = Vector3.DistanceSquared(m.Translation, camPos);
             var mesh = r.LowDetailMesh == null ? r.Mesh : r.MeshAt(MathF.Sqrt(distSq));
-            if (mesh == null || !Visible(mesh, m, frustum)) continue;
+            if (mesh == null) continue;
+            var (center, radius) = DynamicBatcher.WorldSphere(mesh, m);
+            if (!frustum.Intersects(center, radius) ||
+                FogReach.Hides(camPos, fogReach, center, radius, center.Y + radius, r.Material.EmissiveColor)) continue;
             if (r.Material.IsTransparent)
             {
                 _transparent.Add((r, distSq));
@@ -154,9 +170,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         // What moves (the figures, the gun) stands in front of the ground and scenery: drawn first, it
         // lets the depth test reject the ground's pixels behind it before they are shaded.
-        _batcher.Flush(_drawBatch);
-        _static.Draw(cam, frustum, _drawBatch);
-        if (cam.ClearMode == CameraClearMode.SKY) _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
+        _batcher.Flush(_drawBatch, camPos);
+        _static.Draw(cam, frustum, camPos, fogReach, _drawBatch);
+        if (cam.ClearMode == CameraClearMode.SKY) TrianglesSent += _sky.Draw(env, camPos, cam.NearClip, cam.FarClip);
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
@@ -205,6 +221,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpu, shader.Material, drawMatrix);
         if (bothSides) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        TrianglesSent += gpu.TriangleCount;
     }
 
     /// <summary>
@@ -234,12 +251,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         _billboards.WarmUp(at);
-    }
-
-    private static bool Visible(EngineMesh mesh, in Matrix4x4 m, in ViewFrustum frustum)
-    {
-        var (center, radius) = DynamicBatcher.WorldSphere(mesh, m);
-        return frustum.Intersects(center, radius);
     }
 
     private void SetLights(RenderWorld world, RenderEnvironment env, Vector3 camPos)

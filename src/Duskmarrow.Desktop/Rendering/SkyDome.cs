@@ -17,7 +17,8 @@ namespace Duskmarrow.Desktop.Rendering;
 /// </summary>
 internal sealed class SkyDome : IDisposable
 {
-    private const int SEGMENTS = 48;
+    /// <summary>Segments around the dome: its colour depends only on elevation, so a few are enough.</summary>
+    private const int SEGMENTS = 16;
     private const int MOON_SEGMENTS = 32;
     private const int HALO_RINGS = 12;
 
@@ -26,6 +27,23 @@ internal sealed class SkyDome : IDisposable
 
     /// <summary>The halo's rings each add this much of the disc's colour over what lies behind.</summary>
     private const float HALO_ALPHA = 0.018f;
+
+    /// <summary>Each of the halo's discs reaches this much further out than the one inside it, in disc radii.</summary>
+    private const float HALO_STEP = 0.22f;
+
+    // Under the disc and out to the first disc's edge all of the halo's discs cover a pixel, past the last
+    // none; the alpha is rounded to the 8 bits a vertex colour would carry.
+    private static readonly string HaloFragment = FormattableString.Invariant($$"""
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        out vec4 finalColor;
+        void main() {
+          float k = max(1.0, ceil((length(fragTexCoord) - 1.0) / {{HALO_STEP:0.0###}}));
+          if (k > {{HALO_RINGS}}.0) discard;
+          float a = 1.0 - pow(1.0 - {{HALO_ALPHA:0.0###}}, {{HALO_RINGS}}.0 - k + 1.0);
+          finalColor = vec4(fragColor.rgb, floor(a * 255.0 + 0.5) / 255.0);
+        }
+        """);
 
     // Depth just short of the cleared value, so the sky passes only where nothing was drawn; without
     // its own depth writes it never hides what is drawn after it.
@@ -47,9 +65,12 @@ internal sealed class SkyDome : IDisposable
     private static readonly float[] RingElevations = [0.01f, 1f, 2f, 3.5f, 5f, 7f, 9.5f, 12f, 15f, 19f, 24f, 30f, 37f, 45f, 54f, 63f, 70f, 80f, 89.9f];
 
     private readonly Shader _shader;
+    private readonly Shader _haloShader;
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _haloMaterial;
     private GpuMesh _dome;
     private GpuMesh _moon;
+    private GpuMesh _halo;
     private bool _built;
     private bool _hasMoon;
     private (EngineColor top, EngineColor horizon, EngineColor fog, Vector3 moon, EngineColor disc, float degrees) _key;
@@ -57,9 +78,12 @@ internal sealed class SkyDome : IDisposable
     public SkyDome()
     {
         _shader = LoadShaderFromMemory(VERTEX, FlatShader.FRAGMENT);
-        IsValid = IsShaderValid(_shader);
+        _haloShader = LoadShaderFromMemory(VERTEX, HaloFragment);
+        IsValid = IsShaderValid(_shader) && IsShaderValid(_haloShader);
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
+        _haloMaterial = LoadMaterialDefault();
+        _haloMaterial.Shader = _haloShader;
     }
 
     public bool IsValid { get; }
@@ -67,9 +91,9 @@ internal sealed class SkyDome : IDisposable
     /// <summary>
     /// Draws the sky for an eye at <paramref name="eye"/> (engine space). Call inside 3D mode, after the
     /// opaque scene and before anything blended, with blending off: the dome is opaque and the moon's
-    /// mesh switches blending on for its halo itself.
+    /// mesh switches blending on for its halo itself. Returns the triangles it sent.
     /// </summary>
-    public void Draw(RenderEnvironment env, Vector3 eye, float near, float far)
+    public int Draw(RenderEnvironment env, Vector3 eye, float near, float far)
     {
         Prepare(env);
         float radius = MathF.Max(near * 2f, (near + far) * RADIUS_OF_DEPTH);
@@ -82,10 +106,12 @@ internal sealed class SkyDome : IDisposable
         if (_hasMoon)
         {
             Rlgl.EnableColorBlend();
+            DrawMesh(_halo, _haloMaterial, m);
             DrawMesh(_moon, _material, m);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return _dome.TriangleCount + (_hasMoon ? _moon.TriangleCount + _halo.TriangleCount : 0);
     }
 
     private void Prepare(RenderEnvironment env)
@@ -96,7 +122,7 @@ internal sealed class SkyDome : IDisposable
         _key = key;
         _dome = BuildDome(env);
         _hasMoon = env.MoonDiscDegrees > 0f && env.MoonDirection.LengthSquared() > 1e-8f;
-        if (_hasMoon) _moon = BuildMoon(env);
+        if (_hasMoon) (_moon, _halo) = BuildMoon(env);
         _built = true;
     }
 
@@ -132,11 +158,12 @@ internal sealed class SkyDome : IDisposable
     }
 
     /// <summary>
-    /// The moon on the unit sphere: a faint halo, the disc and a few darker patches. The halo looks like
-    /// <see cref="HALO_RINGS"/> nested faint discs laid over each other, but is built as rings that do
-    /// not overlap, each with the alpha of the discs that cover it, so each of its pixels is blended once.
+    /// The moon's disc and a few darker patches on the unit sphere, and its faint halo as one square
+    /// around them: the halo looks like <see cref="HALO_RINGS"/> nested faint discs laid over each other,
+    /// and its fragment shader works out from each pixel's distance to the centre how many of them cover
+    /// it, so the halo costs two triangles and each of its pixels is blended once.
     /// </summary>
-    private static GpuMesh BuildMoon(RenderEnvironment env)
+    private static (GpuMesh discs, GpuMesh halo) BuildMoon(RenderEnvironment env)
     {
         var dir = Vector3.Normalize(AxisConversion.Direction(env.MoonDirection));
         var worldUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -155,36 +182,13 @@ internal sealed class SkyDome : IDisposable
             (new Vector2(0.35f, 0.35f), radius * 0.12f, shade),
         };
 
-        int vertices = HALO_RINGS * MOON_SEGMENTS * 2 + discs.Count * (MOON_SEGMENTS + 1);
-        int triangles = HALO_RINGS * MOON_SEGMENTS * 2 + discs.Count * MOON_SEGMENTS;
-        var gpu = Allocate(vertices, triangles);
+        // Slightly inside the unit sphere, in front of the dome.
+        var center = dir * 0.99f;
+        var gpu = Allocate(discs.Count * (MOON_SEGMENTS + 1), discs.Count * MOON_SEGMENTS);
         var pos = gpu.VerticesAs<Vector3>();
         var col = gpu.ColorsAs<Color>();
         var idx = gpu.IndicesAs<ushort>();
         int v = 0, i = 0;
-        // Slightly inside the unit sphere, in front of the dome.
-        var center = dir * 0.99f;
-        for (int k = HALO_RINGS; k >= 1; k--)
-        {
-            // Between the edges of the k-th and the (k-1)-th disc, every disc from the k-th outwards covers it.
-            int covering = HALO_RINGS - k + 1;
-            var rc = RaylibColors.From(c.WithAlpha(HaloAlpha(covering)));
-            float outer = radius * (1f + k * 0.22f), inner = radius * (1f + (k - 1) * 0.22f);
-            int o0 = v;
-            for (int s = 0; s < MOON_SEGMENTS; s++)
-            {
-                var (cos, sin) = Corner(s);
-                pos[v] = center + (right * cos + up * sin) * outer;
-                col[v++] = rc;
-                pos[v] = center + (right * cos + up * sin) * inner;
-                col[v++] = rc;
-            }
-            for (int s = 0; s < MOON_SEGMENTS; s++)
-            {
-                int a = o0 + s * 2, b = o0 + (s + 1) % MOON_SEGMENTS * 2;
-                Quad(idx, ref i, a, a + 1, b + 1, b);
-            }
-        }
         foreach (var (offset, r, color) in discs)
         {
             var at = center + (right * offset.X + up * offset.Y) * radius;
@@ -201,8 +205,30 @@ internal sealed class SkyDome : IDisposable
             for (int s = 0; s < MOON_SEGMENTS; s++) Tri(idx, ref i, c0, c0 + 1 + s, c0 + 1 + (s + 1) % MOON_SEGMENTS);
         }
         UploadMesh(ref gpu, false);
-        return gpu;
+
+        // Texture coordinates are the offset from the centre in disc radii; the colour is the disc's, its alpha set per pixel.
+        var halo = Allocate(4, 2);
+        var hp = halo.VerticesAs<Vector3>();
+        var hc = halo.ColorsAs<Color>();
+        var ht = halo.TexCoordsAs<Vector2>();
+        var hi = halo.IndicesAs<ushort>();
+        float extent = HaloOuterRadius(HALO_RINGS);
+        var corners = new[] { new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(1f, 1f), new Vector2(-1f, 1f) };
+        for (int k = 0; k < 4; k++)
+        {
+            var uv = corners[k] * extent;
+            hp[k] = center + (right * uv.X + up * uv.Y) * radius;
+            hc[k] = RaylibColors.From(c);
+            ht[k] = uv;
+        }
+        int j = 0;
+        Quad(hi, ref j, 0, 1, 2, 3);
+        UploadMesh(ref halo, false);
+        return (gpu, halo);
     }
+
+    /// <summary>The outer edge of the halo's <paramref name="k"/>-th disc, in disc radii.</summary>
+    internal static float HaloOuterRadius(int k) => 1f + k * HALO_STEP;
 
     /// <summary>The alpha of <paramref name="layers"/> discs of <see cref="HALO_ALPHA"/> laid over each other.</summary>
     internal static float HaloAlpha(int layers) => 1f - MathF.Pow(1f - HALO_ALPHA, layers);
@@ -254,7 +280,11 @@ internal sealed class SkyDome : IDisposable
     {
         if (!_built) return;
         UnloadMesh(_dome);
-        if (_hasMoon) UnloadMesh(_moon);
+        if (_hasMoon)
+        {
+            UnloadMesh(_moon);
+            UnloadMesh(_halo);
+        }
         _built = false;
     }
 
@@ -265,5 +295,8 @@ internal sealed class SkyDome : IDisposable
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         UnloadMaterial(_material);
         UnloadShader(_shader);
+        _haloMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        UnloadMaterial(_haloMaterial);
+        UnloadShader(_haloShader);
     }
 }

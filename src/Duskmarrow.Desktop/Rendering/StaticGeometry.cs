@@ -23,6 +23,10 @@ internal sealed class StaticGeometry : IDisposable
     private readonly StaticSet _set = new();
     private readonly ConvertedMeshCache _converted;
     private readonly List<StaticSet.Chunk> _empty = new();
+    private ushort[] _scratch = Array.Empty<ushort>();
+    // What emptied chunks held: something that keeps moving and stopping empties and refills a chunk
+    // of its own each time, and its next chunk reuses the arrays.
+    private readonly Stack<List<StillMesh>> _spare = new();
 
     public StaticGeometry(ConvertedMeshCache converted) => _converted = converted;
 
@@ -37,10 +41,14 @@ internal sealed class StaticGeometry : IDisposable
         {
             if (!c.Dirty) continue;
             c.Dirty = false;
-            Release(c);
+            var old = Release(c);
             StaticSet.ComputeBounds(c);
-            if (c.Members.Count == 0) _empty.Add(c);
-            else c.Gpu = Merge(c);
+            if (c.Members.Count == 0)
+            {
+                _empty.Add(c);
+                if (old != null) _spare.Push(old);
+            }
+            else c.Gpu = Merge(c, old ?? (_spare.Count > 0 ? _spare.Pop() : null));
         }
         foreach (var c in _empty) _set.RemoveEmpty(c);
         _empty.Clear();
@@ -52,20 +60,30 @@ internal sealed class StaticGeometry : IDisposable
 
     /// <summary>
     /// Draws the chunks <paramref name="cam"/> sees; <paramref name="draw"/> sets the surface and draws one
-    /// mesh, told the chunk's bounding sphere (engine space).
+    /// mesh, told the chunk's bounding sphere (engine space). Chunks the fog hides wholly past
+    /// <paramref name="fogReach"/> from <paramref name="eye"/> are left out (see <see cref="FogReach"/>).
     /// </summary>
-    public void Draw(EngineCamera cam, in ViewFrustum frustum, Action<GpuMesh, EngineMaterial, Vector3, float> draw)
+    public void Draw(EngineCamera cam, in ViewFrustum frustum, Vector3 eye, float fogReach, Action<GpuMesh, EngineMaterial, Vector3, float> draw)
     {
+        var gpuEye = AxisConversion.Point(eye);
         foreach (var c in _set.Chunks)
         {
-            if (c.Gpu is not List<GpuMesh> meshes || !cam.Draws(c.Key.Layer) || !frustum.Intersects(c.Center, c.Radius)) continue;
-            foreach (var gpu in meshes) draw(gpu, c.Key.Material, c.Center, c.Radius);
+            if (c.Gpu is not List<StillMesh> meshes || !cam.Draws(c.Key.Layer) || !frustum.Intersects(c.Center, c.Radius) ||
+                FogReach.Hides(eye, fogReach, c.Center, c.Radius, c.Top, c.Key.Material.EmissiveColor)) continue;
+            foreach (var mesh in meshes)
+            {
+                if (c.Key.Material.DoubleSided) mesh.SendAll(ref _scratch);
+                else if (!mesh.FaceTo(gpuEye, ref _scratch)) continue;
+                draw(mesh.Gpu, c.Key.Material, c.Center, c.Radius);
+            }
         }
     }
 
-    private List<GpuMesh> Merge(StaticSet.Chunk c)
+    /// <summary>Merges a chunk's members into meshes, reusing what its last merge left in <paramref name="reuse"/>.</summary>
+    private List<StillMesh> Merge(StaticSet.Chunk c, List<StillMesh>? reuse)
     {
-        var meshes = new List<GpuMesh>(1);
+        var meshes = reuse ?? new List<StillMesh>(1);
+        int n = 0;
         int start = 0;
         while (start < c.Members.Count)
         {
@@ -78,13 +96,17 @@ internal sealed class StaticGeometry : IDisposable
                 triangles += s.TriangleCount;
                 end++;
             }
-            meshes.Add(Upload(c, start, end, vertices, triangles));
+            var still = Upload(c, start, end, vertices, triangles, n < meshes.Count ? meshes[n] : null);
+            if (n < meshes.Count) meshes[n] = still;
+            else meshes.Add(still);
+            n++;
             start = end;
         }
+        meshes.RemoveRange(n, meshes.Count - n);
         return meshes;
     }
 
-    private GpuMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles)
+    private StillMesh Upload(StaticSet.Chunk c, int start, int end, int vertices, int triangles, StillMesh? reuse)
     {
         var gpu = new GpuMesh(vertices, triangles);
         gpu.AllocVertices();
@@ -106,19 +128,24 @@ internal sealed class StaticGeometry : IDisposable
             v += s.Positions.Length;
             t += s.TriangleCount;
         }
-        UploadMesh(ref gpu, false);
-        if (gpu.VaoId == 0) Log.Warning($"the still meshes of {c.Key.Material} could not be uploaded");
+        var still = reuse ?? new StillMesh(gpu);
+        if (reuse != null) reuse.Refill(gpu);
+        UploadMesh(ref still.Gpu, false);
+        if (still.Gpu.VaoId == 0) Log.Warning($"the still meshes of {c.Key.Material} could not be uploaded");
         Uploads++;
-        return gpu;
+        return still;
     }
 
-    private static void Release(StaticSet.Chunk c)
+    /// <summary>Frees a chunk's uploaded meshes and returns what held them, for its next merge.</summary>
+    private static List<StillMesh>? Release(StaticSet.Chunk c)
     {
-        if (c.Gpu is List<GpuMesh> meshes)
+        var meshes = c.Gpu as List<StillMesh>;
+        if (meshes != null)
         {
-            foreach (var gpu in meshes) UnloadMesh(gpu);
+            foreach (var mesh in meshes) UnloadMesh(mesh.Gpu);
         }
         c.Gpu = null;
+        return meshes;
     }
 
     public void Dispose()

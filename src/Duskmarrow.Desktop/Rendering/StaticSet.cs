@@ -22,10 +22,11 @@ internal sealed class StaticSet
     public const int MAX_BACK_OFF = 6;
 
     /// <summary>
-    /// Side of the ground squares chunks are cut by. Large: on a software rasteriser a draw call costs more
-    /// than the vertices of a chunk behind the camera, so only far-apart scenery gets chunks of its own.
+    /// Side of the ground squares chunks are cut by. On a software rasteriser a draw call costs about as
+    /// much as thirty triangles outside the view: squares of about a prop's spacing let the frustum
+    /// leave out the props and ground tiles behind and beside the eye for a few dozen calls.
     /// </summary>
-    public const float CELL_SIZE = 200f;
+    public const float CELL_SIZE = 20f;
 
     internal sealed class Entry
     {
@@ -52,6 +53,9 @@ internal sealed class StaticSet
         public bool Dirty;
         public Vector3 Center;
         public float Radius;
+
+        /// <summary>The highest point of its members' bounds, in engine space.</summary>
+        public float Top;
 
         /// <summary>What the drawing side keeps for the chunk (its uploaded meshes).</summary>
         public object? Gpu;
@@ -121,15 +125,21 @@ internal sealed class StaticSet
         _chunkList.Remove(c);
     }
 
-    /// <summary>Recomputes a chunk's bounding sphere from its members, in engine space.</summary>
+    /// <summary>
+    /// Recomputes a chunk's bounding sphere from its members, in engine space: centred in the box around
+    /// their spheres, just large enough to hold each of them (the box's own half diagonal would be up to
+    /// 1.7 times that, and keep far chunks in view).
+    /// </summary>
     public static void ComputeBounds(Chunk c)
     {
         if (c.Members.Count == 0)
         {
             c.Center = Vector3.Zero;
             c.Radius = 0f;
+            c.Top = 0f;
             return;
         }
+        c.Top = float.MinValue;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var e in c.Members)
@@ -137,9 +147,29 @@ internal sealed class StaticSet
             var (center, radius) = WorldSphere(e.Mesh, e.Matrix);
             min = Vector3.Min(min, center - new Vector3(radius));
             max = Vector3.Max(max, center + new Vector3(radius));
+            c.Top = MathF.Max(c.Top, Top(e.Mesh, e.Matrix));
         }
         c.Center = (min + max) * 0.5f;
-        c.Radius = (max - min).Length() * 0.5f;
+        float reach = 0f;
+        foreach (var e in c.Members)
+        {
+            var (center, radius) = WorldSphere(e.Mesh, e.Matrix);
+            reach = MathF.Max(reach, Vector3.Distance(c.Center, center) + radius);
+        }
+        c.Radius = reach;
+    }
+
+    /// <summary>The highest corner of a mesh's bounds placed by <paramref name="m"/>: flat ground reaches far less high than its sphere.</summary>
+    public static float Top(EngineMesh mesh, in Matrix4x4 m)
+    {
+        float top = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+            top = MathF.Max(top, Vector3.Transform(corner, m).Y);
+        }
+        return top;
     }
 
     private static (Vector3 center, float radius) WorldSphere(EngineMesh mesh, in Matrix4x4 m)
