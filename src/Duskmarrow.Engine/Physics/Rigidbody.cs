@@ -292,6 +292,16 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => world?.Unregister(this);
 
+    /// <summary>A body given back to a recycling stock is handed out again at rest, as a new one would be.</summary>
+    protected internal override void OnDestroy()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        pendingForce = Vector3.Zero;
+        pendingTorque = Vector3.Zero;
+        pendingAngularImpulse = Vector3.Zero;
+    }
+
     /// <summary>Keeps the body's motion when the solver body goes (disable), to restore it later.</summary>
     internal void CaptureMotion()
     {
