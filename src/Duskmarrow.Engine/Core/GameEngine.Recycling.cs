@@ -7,6 +7,11 @@ public sealed partial class GameEngine
     /// switched off and each component hears OnDestroy as it would when destroyed, then forgets its
     /// calls: handed out again, it gets Awake, OnEnable and Start like a tree built in that frame.
     /// </summary>
+    internal void PreparedAhead(SceneObject root)
+    {
+        foreach (var s in _systems) s.OnPreparedAhead(root);
+    }
+
     private bool TryRecycle(SceneObject obj)
     {
         var template = obj.recycleTo;

@@ -89,7 +89,18 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => world?.Unregister(this);
 
-    protected internal sealed override void OnDestroy() => PhysicsWorld.ReturnIgnoreSet(this);
+    /// <summary>
+    /// Whatever ignored this collider forgets it (also when its object only goes back to a recycling stock,
+    /// or the player's colliders would ignore every bullet ever fired), and its own set is given back.
+    /// </summary>
+    protected internal sealed override void OnDestroy()
+    {
+        if (ignored != null)
+        {
+            foreach (var other in ignored) other.ignored?.Remove(this);
+        }
+        PhysicsWorld.ReturnIgnoreSet(this);
+    }
 
     internal bool IgnoresCollider(Collider other) => ignored != null && ignored.Contains(other);
 

@@ -18,8 +18,25 @@ public sealed partial class PhysicsWorld
                 break;
             case Rigidbody rb:
                 Unregister(rb);
+                RemoveParked(rb);
                 break;
         }
+    }
+
+    /// <summary>The solver bodies of a tree made ahead are made now too, parked, so switching it on in play makes none.</summary>
+    internal override void OnPreparedAhead(SceneObject root)
+    {
+        if (_disposed) return;
+        var bodies = _preparedBodies;
+        root.GetComponentsInChildren(bodies, includeInactive: true);
+        foreach (var rb in bodies)
+        {
+            if (rb.world != null || rb.parkedBody != null || rb.IsDestroyed) continue;
+            var body = _world.CreateRigidBody();
+            body.Tag = rb;
+            Park(rb, body);
+        }
+        bodies.Clear();
     }
 
     public override void Dispose()
@@ -37,6 +54,7 @@ public sealed partial class PhysicsWorld
         {
             rb.world = null;
             rb.body = null;
+            rb.parkedBody = null;
             rb.colliders.Clear();
         }
         _colliders.Clear();

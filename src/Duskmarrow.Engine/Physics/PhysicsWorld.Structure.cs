@@ -42,16 +42,21 @@ public sealed partial class PhysicsWorld
     {
         if (rb.world != this) return;
         rb.CaptureMotion();
+        var body = rb.body;
         foreach (var c in rb.colliders)
         {
             // Its colliders stay registered and find a new home (an ancestor's body, or static) on the next rebuild.
-            if (c.shape != null) _shapes.Remove(c.shape.ShapeId);
+            if (c.shape != null)
+            {
+                if (body != null && !_disposed && c.shape.RigidBody == body) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                _shapes.Remove(c.shape.ShapeId);
+            }
             c.shape = null;
             c.owner = null;
             c.shapeDirty = true;
         }
         rb.colliders.Clear();
-        if (rb.body != null && !_disposed) _world.Remove(rb.body);
+        if (body != null && !_disposed) Park(rb, body);
         rb.body = null;
         rb.world = null;
         _bodies.Remove(rb);
@@ -116,9 +121,41 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>
+    /// Keeps a switched-off body's solver body in the world, without shapes and static, for when it is
+    /// switched on again: objects made ahead come and go in play, and a new solver body each time is garbage.
+    /// Shapes (and so contact keys and delivery order) are made anew as before.
+    /// </summary>
+    private static void Park(Rigidbody rb, RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.parkedBody = body;
+    }
+
+    /// <summary>A destroyed body will not come back: its parked solver body leaves the world.</summary>
+    private void RemoveParked(Rigidbody rb)
+    {
+        if (rb.parkedBody is { } parked && !_disposed && parked.World == _world) _world.Remove(parked);
+        rb.parkedBody = null;
+    }
+
     private void CreateBody(Rigidbody rb)
     {
-        var body = _world.CreateRigidBody();
+        RigidBody body;
+        if (rb.parkedBody is { } parked && parked.World == _world && parked.Shapes.Count == 0)
+        {
+            body = parked;
+            body.Force = JVector.Zero;
+            body.Torque = JVector.Zero;
+        }
+        else
+        {
+            RemoveParked(rb);
+            body = _world.CreateRigidBody();
+        }
+        rb.parkedBody = null;
         body.Tag = rb;
         rb.body = body;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

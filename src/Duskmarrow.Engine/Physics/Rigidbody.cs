@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
     // Bookkeeping of the physics world while the body is registered with it.
     internal PhysicsWorld? world;
     internal RigidBody? body;
+    // The solver body kept (in the world, static and without shapes) while switched off.
+    internal RigidBody? parkedBody;
     // Room for a figure's few colliders from the start: a body made ahead is filled when switched on, in play.
     internal readonly List<Collider> colliders = new(8);
     internal bool shapesDirty = true;

@@ -71,6 +71,7 @@ public sealed class Template
         {
             var root = _build();
             root.SetActive(false);
+            engine.PreparedAhead(root);
             return root;
         }
     }
