@@ -24,12 +24,16 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal Rigidbody? owner;
     internal ColliderShape? shape;
+    // The solver shape kept while the collider is out of the world, for when it comes back at the same size.
+    internal ColliderShape? spareShape;
     internal RigidBody? staticBody;
     internal bool shapeDirty = true;
     internal Vector3 builtScale;
     internal Vector3 placedPosition;
     internal Quaternion placedRotation = Quaternion.Identity;
     internal HashSet<Collider>? ignored;
+    // When contacts of one step are delivered, lower first: the order the collider first came into the world.
+    internal long contactOrder;
 
     /// <summary>Offset of the volume's centre from the object's origin, in the object's local space.</summary>
     public Vector3 Center
@@ -108,6 +112,7 @@ public abstract class Collider : Component
     protected void OnShapeChanged()
     {
         shapeDirty = true;
+        spareShape = null;
         world?.MarkStructureDirty();
     }
 

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
         if (_disposed || c.world == this) return;
         c.world = this;
         c.shapeDirty = true;
+        // Kept when it comes back (a tree of a recycling stock), so reusing it does not reorder its contacts.
+        if (c.contactOrder == 0) c.contactOrder = ++_registrations;
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -21,7 +23,9 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.world != this) return;
+        var leaving = c.shape;
         DetachShape(c);
+        if (leaving != null && leaving.RigidBody == null) c.spareShape = leaving;
         c.owner = null;
         c.world = null;
         _colliders.Remove(c);
@@ -48,7 +52,11 @@ public sealed partial class PhysicsWorld
             // Its colliders stay registered and find a new home (an ancestor's body, or static) on the next rebuild.
             if (c.shape != null)
             {
-                if (body != null && !_disposed && c.shape.RigidBody == body) body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                if (body != null && !_disposed && c.shape.RigidBody == body)
+                {
+                    body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    c.spareShape = c.shape;
+                }
                 _shapes.Remove(c.shape.ShapeId);
             }
             c.shape = null;
@@ -128,9 +136,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static void Park(Rigidbody rb, RigidBody body)
     {
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        body.MotionType = MotionType.Static;
+        // Kinematic and still, not static: the switch to static puts a body to sleep at the next step,
+        // which would also catch it were it switched on again before that step.
+        if (body.MotionType != MotionType.Static)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
         rb.parkedBody = body;
     }
 
@@ -172,10 +185,9 @@ public sealed partial class PhysicsWorld
     private void CreateStaticShape(Collider c)
     {
         var scale = c.Transform.LossyScale;
-        var primitive = c.CreatePrimitive(Collider.Abs(scale));
         var body = _world.CreateRigidBody();
         body.Tag = c;
-        var shape = new ColliderShape(c, primitive, c.Center * scale, Collider.ToMatrix(c.PrimitiveRotation));
+        var shape = ShapeFor(c, scale, c.Center * scale, Collider.ToMatrix(c.PrimitiveRotation));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Position = c.Transform.Position;
         body.Orientation = c.Transform.Rotation;
@@ -186,6 +198,21 @@ public sealed partial class PhysicsWorld
         c.placedPosition = c.Transform.Position;
         c.placedRotation = c.Transform.Rotation;
         _shapes[shape.ShapeId] = shape;
+    }
+
+    /// <summary>The collider's kept shape when it was made at this size and is free, or a new one.</summary>
+    private static ColliderShape ShapeFor(Collider c, Vector3 scale, JVector translation, JMatrix rotation)
+    {
+        var spare = c.spareShape;
+        c.spareShape = null;
+        if (spare != null && spare.RigidBody == null && c.builtScale == scale)
+        {
+            spare.Translation = translation;
+            spare.Transformation = rotation;
+            spare.IsTrigger = c.IsTrigger;
+            return spare;
+        }
+        return new ColliderShape(c, c.CreatePrimitive(Collider.Abs(scale)), translation, rotation);
     }
 
     private void DetachShape(Collider c)
@@ -243,7 +270,7 @@ public sealed partial class PhysicsWorld
             if (c.shape == null)
             {
                 var scale = c.Transform.LossyScale;
-                c.shape = new ColliderShape(c, c.CreatePrimitive(Collider.Abs(scale)), translation, rotation);
+                c.shape = ShapeFor(c, scale, translation, rotation);
                 c.builtScale = scale;
                 body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
                 _shapes[c.shape.ShapeId] = c.shape;
