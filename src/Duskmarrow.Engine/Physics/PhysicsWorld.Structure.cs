@@ -200,6 +200,10 @@ public sealed partial class PhysicsWorld
         _shapes[shape.ShapeId] = shape;
     }
 
+    /// <summary>The collider's kept shape when it was made at its present size and is free.</summary>
+    private static ColliderShape? SpareFor(Collider c) =>
+        c.spareShape is { RigidBody: null } spare && c.builtScale == c.Transform.LossyScale ? spare : null;
+
     /// <summary>The collider's kept shape when it was made at this size and is free, or a new one.</summary>
     private static ColliderShape ShapeFor(Collider c, Vector3 scale, JVector translation, JMatrix rotation)
     {
@@ -254,7 +258,7 @@ public sealed partial class PhysicsWorld
             Relative(c, bodyPosition, bodyRotation, out c.placedPosition, out c.placedRotation);
             if (c.IsTrigger) continue;
             var scale = Collider.Abs(c.Transform.LossyScale);
-            var primitive = c.shape?.OriginalShape ?? c.CreatePrimitive(scale);
+            var primitive = c.shape?.OriginalShape ?? SpareFor(c)?.OriginalShape ?? c.CreatePrimitive(scale);
             primitive.CalculateMassInertia(out _, out _, out float volume);
             solidVolume += volume;
             weighted += c.placedPosition * volume;
