@@ -30,5 +30,8 @@ public abstract class EngineSystem : IDisposable
 
     public virtual void OnObjectDestroyed(SceneObject obj) { }
 
+    /// <summary>A tree was made ahead, switched off, to be switched on in play: a system may make its own parts of it now.</summary>
+    internal virtual void OnPreparedAhead(SceneObject root) { }
+
     public virtual void Dispose() { }
 }

@@ -105,7 +105,10 @@ public sealed partial class GameEngine
                 var objs = RentObjects();
                 objs.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var o in objs) DestroyImmediate(o);
+                foreach (var o in objs)
+                {
+                    if (!TryRecycle(o)) DestroyImmediate(o);
+                }
                 Return(objs);
             }
         }

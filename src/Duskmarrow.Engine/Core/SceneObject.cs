@@ -46,6 +46,9 @@ public sealed class SceneObject
     /// <summary>Destroy has been asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    // The recycling stock this tree came from: destroyed, it goes back there instead of away.
+    internal Scenes.Template? recycleTo;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);

@@ -24,12 +24,16 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal Rigidbody? owner;
     internal ColliderShape? shape;
+    // The solver shape kept while the collider is out of the world, for when it comes back at the same size.
+    internal ColliderShape? spareShape;
     internal RigidBody? staticBody;
     internal bool shapeDirty = true;
     internal Vector3 builtScale;
     internal Vector3 placedPosition;
     internal Quaternion placedRotation = Quaternion.Identity;
     internal HashSet<Collider>? ignored;
+    // When contacts of one step are delivered, lower first: the order the collider first came into the world.
+    internal long contactOrder;
 
     /// <summary>Offset of the volume's centre from the object's origin, in the object's local space.</summary>
     public Vector3 Center
@@ -89,7 +93,18 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => world?.Unregister(this);
 
-    protected internal sealed override void OnDestroy() => PhysicsWorld.ReturnIgnoreSet(this);
+    /// <summary>
+    /// Whatever ignored this collider forgets it (also when its object only goes back to a recycling stock,
+    /// or the player's colliders would ignore every bullet ever fired), and its own set is given back.
+    /// </summary>
+    protected internal sealed override void OnDestroy()
+    {
+        if (ignored != null)
+        {
+            foreach (var other in ignored) other.ignored?.Remove(this);
+        }
+        PhysicsWorld.ReturnIgnoreSet(this);
+    }
 
     internal bool IgnoresCollider(Collider other) => ignored != null && ignored.Contains(other);
 
@@ -97,6 +112,7 @@ public abstract class Collider : Component
     protected void OnShapeChanged()
     {
         shapeDirty = true;
+        spareShape = null;
         world?.MarkStructureDirty();
     }
 

@@ -1,4 +1,6 @@
 using Duskmarrow.Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Duskmarrow.Engine.Physics;
 
@@ -18,8 +20,36 @@ public sealed partial class PhysicsWorld
                 break;
             case Rigidbody rb:
                 Unregister(rb);
+                RemoveParked(rb);
                 break;
         }
+    }
+
+    /// <summary>The solver bodies and shapes of a tree made ahead are made now too, kept aside, so switching it on in play makes none.</summary>
+    internal override void OnPreparedAhead(SceneObject root)
+    {
+        if (_disposed) return;
+        var bodies = _preparedBodies;
+        root.GetComponentsInChildren(bodies, includeInactive: true);
+        foreach (var rb in bodies)
+        {
+            if (rb.world != null || rb.parkedBody != null || rb.IsDestroyed) continue;
+            var body = _world.CreateRigidBody();
+            body.Tag = rb;
+            body.MotionType = MotionType.Static;
+            rb.parkedBody = body;
+        }
+        bodies.Clear();
+        var colliders = _preparedColliders;
+        root.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.world != null || c.spareShape != null || c.IsDestroyed) continue;
+            var scale = c.Transform.LossyScale;
+            c.spareShape = new ColliderShape(c, c.CreatePrimitive(Collider.Abs(scale)), JVector.Zero, JMatrix.Identity);
+            c.builtScale = scale;
+        }
+        colliders.Clear();
     }
 
     public override void Dispose()
@@ -37,6 +67,7 @@ public sealed partial class PhysicsWorld
         {
             rb.world = null;
             rb.body = null;
+            rb.parkedBody = null;
             rb.colliders.Clear();
         }
         _colliders.Clear();

@@ -30,12 +30,13 @@ public sealed partial class PhysicsWorld
     private void Deliver(List<ContactNotice> notices, float dt)
     {
         if (notices.Count == 0) return;
-        // The solver's contact lists are hash sets: sort so that runs with one seed deliver alike.
+        // The solver's contact lists are hash sets: sort so that runs with one seed deliver alike, by the
+        // order the colliders came into the world (a zombie's head before its body), not by the solver's ids.
         notices.Sort(static (a, b) =>
         {
-            int c = a.Key.Low.CompareTo(b.Key.Low);
+            int c = LowOrder(a).CompareTo(LowOrder(b));
             if (c != 0) return c;
-            c = a.Key.High.CompareTo(b.Key.High);
+            c = HighOrder(a).CompareTo(HighOrder(b));
             return c != 0 ? c : a.IsTrigger.CompareTo(b.IsTrigger);
         });
         var pending = _delivering;
@@ -48,12 +49,24 @@ public sealed partial class PhysicsWorld
             // anything again. Both sides of one notice are judged before either hears of it, so a handler
             // that removes its own object does not keep the notice from the other side.
             if (MarkedForRemoval(n.First.Collider) || MarkedForRemoval(n.Second.Collider)) continue;
-            DeliverTo(n.First.Collider, n.Second.Collider, n.Points.Flipped(), n.IsTrigger, n.FirstVelocity - n.SecondVelocity);
-            DeliverTo(n.Second.Collider, n.First.Collider, n.Points, n.IsTrigger, n.SecondVelocity - n.FirstVelocity);
+            if (n.First.Collider.contactOrder <= n.Second.Collider.contactOrder)
+            {
+                DeliverTo(n.First.Collider, n.Second.Collider, n.Points.Flipped(), n.IsTrigger, n.FirstVelocity - n.SecondVelocity);
+                DeliverTo(n.Second.Collider, n.First.Collider, n.Points, n.IsTrigger, n.SecondVelocity - n.FirstVelocity);
+            }
+            else
+            {
+                DeliverTo(n.Second.Collider, n.First.Collider, n.Points, n.IsTrigger, n.SecondVelocity - n.FirstVelocity);
+                DeliverTo(n.First.Collider, n.Second.Collider, n.Points.Flipped(), n.IsTrigger, n.FirstVelocity - n.SecondVelocity);
+            }
         }
         RestoreIgnoredFastBodies(pending, dt);
         pending.Clear();
     }
+
+    private static long LowOrder(in ContactNotice n) => Math.Min(n.First.Collider.contactOrder, n.Second.Collider.contactOrder);
+
+    private static long HighOrder(in ContactNotice n) => Math.Max(n.First.Collider.contactOrder, n.Second.Collider.contactOrder);
 
     private static bool MarkedForRemoval(Collider c)
     {

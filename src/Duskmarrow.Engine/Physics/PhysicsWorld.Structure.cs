@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
         if (_disposed || c.world == this) return;
         c.world = this;
         c.shapeDirty = true;
+        // Kept when it comes back (a tree of a recycling stock), so reusing it does not reorder its contacts.
+        if (c.contactOrder == 0) c.contactOrder = ++_registrations;
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -21,7 +23,9 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.world != this) return;
+        var leaving = c.shape;
         DetachShape(c);
+        if (leaving != null && leaving.RigidBody == null) c.spareShape = leaving;
         c.owner = null;
         c.world = null;
         _colliders.Remove(c);
@@ -42,16 +46,25 @@ public sealed partial class PhysicsWorld
     {
         if (rb.world != this) return;
         rb.CaptureMotion();
+        var body = rb.body;
         foreach (var c in rb.colliders)
         {
             // Its colliders stay registered and find a new home (an ancestor's body, or static) on the next rebuild.
-            if (c.shape != null) _shapes.Remove(c.shape.ShapeId);
+            if (c.shape != null)
+            {
+                if (body != null && !_disposed && c.shape.RigidBody == body)
+                {
+                    body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                    c.spareShape = c.shape;
+                }
+                _shapes.Remove(c.shape.ShapeId);
+            }
             c.shape = null;
             c.owner = null;
             c.shapeDirty = true;
         }
         rb.colliders.Clear();
-        if (rb.body != null && !_disposed) _world.Remove(rb.body);
+        if (body != null && !_disposed) Park(rb, body);
         rb.body = null;
         rb.world = null;
         _bodies.Remove(rb);
@@ -116,9 +129,46 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>
+    /// Keeps a switched-off body's solver body in the world, without shapes and static, for when it is
+    /// switched on again: objects made ahead come and go in play, and a new solver body each time is garbage.
+    /// Shapes (and so contact keys and delivery order) are made anew as before.
+    /// </summary>
+    private static void Park(Rigidbody rb, RigidBody body)
+    {
+        // Kinematic and still, not static: the switch to static puts a body to sleep at the next step,
+        // which would also catch it were it switched on again before that step.
+        if (body.MotionType != MotionType.Static)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        rb.parkedBody = body;
+    }
+
+    /// <summary>A destroyed body will not come back: its parked solver body leaves the world.</summary>
+    private void RemoveParked(Rigidbody rb)
+    {
+        if (rb.parkedBody is { } parked && !_disposed && parked.World == _world) _world.Remove(parked);
+        rb.parkedBody = null;
+    }
+
     private void CreateBody(Rigidbody rb)
     {
-        var body = _world.CreateRigidBody();
+        RigidBody body;
+        if (rb.parkedBody is { } parked && parked.World == _world && parked.Shapes.Count == 0)
+        {
+            body = parked;
+            body.Force = JVector.Zero;
+            body.Torque = JVector.Zero;
+        }
+        else
+        {
+            RemoveParked(rb);
+            body = _world.CreateRigidBody();
+        }
+        rb.parkedBody = null;
         body.Tag = rb;
         rb.body = body;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -135,10 +185,9 @@ public sealed partial class PhysicsWorld
     private void CreateStaticShape(Collider c)
     {
         var scale = c.Transform.LossyScale;
-        var primitive = c.CreatePrimitive(Collider.Abs(scale));
         var body = _world.CreateRigidBody();
         body.Tag = c;
-        var shape = new ColliderShape(c, primitive, c.Center * scale, Collider.ToMatrix(c.PrimitiveRotation));
+        var shape = ShapeFor(c, scale, c.Center * scale, Collider.ToMatrix(c.PrimitiveRotation));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Position = c.Transform.Position;
         body.Orientation = c.Transform.Rotation;
@@ -149,6 +198,25 @@ public sealed partial class PhysicsWorld
         c.placedPosition = c.Transform.Position;
         c.placedRotation = c.Transform.Rotation;
         _shapes[shape.ShapeId] = shape;
+    }
+
+    /// <summary>The collider's kept shape when it was made at its present size and is free.</summary>
+    private static ColliderShape? SpareFor(Collider c) =>
+        c.spareShape is { RigidBody: null } spare && c.builtScale == c.Transform.LossyScale ? spare : null;
+
+    /// <summary>The collider's kept shape when it was made at this size and is free, or a new one.</summary>
+    private static ColliderShape ShapeFor(Collider c, Vector3 scale, JVector translation, JMatrix rotation)
+    {
+        var spare = c.spareShape;
+        c.spareShape = null;
+        if (spare != null && spare.RigidBody == null && c.builtScale == scale)
+        {
+            spare.Translation = translation;
+            spare.Transformation = rotation;
+            spare.IsTrigger = c.IsTrigger;
+            return spare;
+        }
+        return new ColliderShape(c, c.CreatePrimitive(Collider.Abs(scale)), translation, rotation);
     }
 
     private void DetachShape(Collider c)
@@ -190,7 +258,7 @@ public sealed partial class PhysicsWorld
             Relative(c, bodyPosition, bodyRotation, out c.placedPosition, out c.placedRotation);
             if (c.IsTrigger) continue;
             var scale = Collider.Abs(c.Transform.LossyScale);
-            var primitive = c.shape?.OriginalShape ?? c.CreatePrimitive(scale);
+            var primitive = c.shape?.OriginalShape ?? SpareFor(c)?.OriginalShape ?? c.CreatePrimitive(scale);
             primitive.CalculateMassInertia(out _, out _, out float volume);
             solidVolume += volume;
             weighted += c.placedPosition * volume;
@@ -206,7 +274,7 @@ public sealed partial class PhysicsWorld
             if (c.shape == null)
             {
                 var scale = c.Transform.LossyScale;
-                c.shape = new ColliderShape(c, c.CreatePrimitive(Collider.Abs(scale)), translation, rotation);
+                c.shape = ShapeFor(c, scale, translation, rotation);
                 c.builtScale = scale;
                 body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
                 _shapes[c.shape.ShapeId] = c.shape;

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<ContactNotice> _delivering = new();
     private readonly Action<Rigidbody> _writeBack;
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Rigidbody> _preparedBodies = new();
+    private readonly List<Collider> _preparedColliders = new();
     private readonly List<RaycastHit> _rayHits = new();
     private readonly DynamicTree.RayCastFilterPre _solidOnly = static p => p is ColliderShape { IsTrigger: false };
     private readonly DynamicTree.RayCastFilterPre _anyShape = static p => p is ColliderShape;
@@ -43,6 +45,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _structureDirty;
     private bool _disposed;
     private long _stepIndex;
+    private long _registrations;
     private float _fixedDeltaTime = 0.02f;
 
     static PhysicsWorld()

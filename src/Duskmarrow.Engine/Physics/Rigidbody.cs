@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
     // Bookkeeping of the physics world while the body is registered with it.
     internal PhysicsWorld? world;
     internal RigidBody? body;
+    // The solver body kept (in the world, static and without shapes) while switched off.
+    internal RigidBody? parkedBody;
     // Room for a figure's few colliders from the start: a body made ahead is filled when switched on, in play.
     internal readonly List<Collider> colliders = new(8);
     internal bool shapesDirty = true;
@@ -291,6 +293,16 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
 
     protected internal override void OnDisable() => world?.Unregister(this);
+
+    /// <summary>A body given back to a recycling stock is handed out again at rest, as a new one would be.</summary>
+    protected internal override void OnDestroy()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        pendingForce = Vector3.Zero;
+        pendingTorque = Vector3.Zero;
+        pendingAngularImpulse = Vector3.Zero;
+    }
 
     /// <summary>Keeps the body's motion when the solver body goes (disable), to restore it later.</summary>
     internal void CaptureMotion()

@@ -15,6 +15,10 @@ public sealed class Template
     // Trees made ahead (switched off) for the placed Instantiate to hand out, oldest first.
     private readonly Queue<SceneObject> _stock = new();
 
+    // Whether trees handed out come back to the stock when destroyed, and the engine they belong to.
+    private bool _recycles;
+    private GameEngine? _recycleEngine;
+
     public Template(string name, Func<SceneObject> build)
     {
         Name = name;
@@ -44,10 +48,16 @@ public sealed class Template
         {
             var root = _build();
             if (parent != null) root.Transform.SetParent(parent, false);
+            else if (_recycles && ReferenceEquals(engine, _recycleEngine)) root.recycleTo = this;
             root.Transform.SetPositionAndRotation(position, rotation);
             return root;
         }
     }
+
+    /// <summary>Whether a destroyed tree of this template goes back to its stock (false once the stock is cleared or renewed elsewhere).</summary>
+    internal bool TakesBack(SceneObject obj) => _recycles && ReferenceEquals(obj.Engine, _recycleEngine);
+
+    internal void TakeBack(SceneObject obj) => _stock.Enqueue(obj);
 
     /// <summary>
     /// Makes the tree switched off, to be placed and switched on later: none of its creation or enable
@@ -61,6 +71,7 @@ public sealed class Template
         {
             var root = _build();
             root.SetActive(false);
+            engine.PreparedAhead(root);
             return root;
         }
     }
@@ -72,23 +83,31 @@ public sealed class Template
     /// Makes <paramref name="count"/> trees ahead, switched off, for <see cref="Instantiate(Vector3, Quaternion, Transform?)"/>
     /// at the root to hand out in order instead of building one in the frame that asks. Trees made ahead for an
     /// earlier scene or engine are dropped first. Returns the first tree made (to read what it refers to), or null.
+    /// With <paramref name="recycle"/>, a tree handed out (or built past the stock) that is destroyed while still
+    /// at the root comes back to the end of the stock instead, put back to how it was made: what fires many
+    /// short-lived trees then never builds one in play, however many it fires.
     /// </summary>
-    public SceneObject? Stock(int count)
+    public SceneObject? Stock(int count, bool recycle = false)
     {
         ClearStock();
+        _recycles = recycle;
+        _recycleEngine = recycle ? GameEngine.Require() : null;
         SceneObject? first = null;
         for (int i = 0; i < count; i++)
         {
             var obj = Prepare();
+            if (recycle) obj.recycleTo = this;
             first ??= obj;
             _stock.Enqueue(obj);
         }
         return first;
     }
 
-    /// <summary>Removes the trees made ahead that were not handed out.</summary>
+    /// <summary>Removes the trees made ahead that were not handed out; those out in play are destroyed as usual from now on.</summary>
     public void ClearStock()
     {
+        _recycles = false;
+        _recycleEngine = null;
         while (_stock.TryDequeue(out var obj))
         {
             if (!obj.IsDestroyed && ReferenceEquals(obj.Engine, GameEngine.Current)) SceneObject.Destroy(obj);

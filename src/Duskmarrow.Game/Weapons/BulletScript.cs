@@ -15,6 +15,8 @@ namespace Duskmarrow.Game.Weapons;
 /// </summary>
 public sealed class BulletScript : Component
 {
+    private const double LIFETIME_EPSILON = 1e-6;
+
     /// <summary>Damage of this bullet; the firing weapon overwrites it right after creation.</summary>
     public int damage = 50;
 
@@ -31,7 +33,23 @@ public sealed class BulletScript : Component
 
     public Template[] bloodBigImpactPrefabs = [];
 
-    protected override void Start() => StartRoutine(DestroyAfter());
+    // The lifetime is kept here rather than in a routine: a shotgun starts several bullets a shot, and a
+    // routine's handle and iterator each would be garbage. Ends where the routine's wait would have.
+    private double _endsAt;
+    private int _startFrame;
+
+    protected override void Start()
+    {
+        _endsAt = SceneObject.Engine.Time.TimeAsDouble + destroyAfter;
+        _startFrame = SceneObject.Engine.FrameCount;
+    }
+
+    protected override void Update()
+    {
+        var engine = SceneObject.Engine;
+        // Like a routine, the wait never ends in the frame it began in.
+        if (engine.FrameCount > _startFrame && engine.Time.TimeAsDouble + LIFETIME_EPSILON >= _endsAt) SceneObject.Destroy(SceneObject);
+    }
 
     protected override void OnContactBegin(Contact contact)
     {
@@ -76,12 +94,6 @@ public sealed class BulletScript : Component
         if (impacts.Length == 0) return;
         var impact = impacts[Rng.Range(0, impacts.Length)];
         impact?.Instantiate(Transform.Position, Rot.LookRotation(contact.FirstPoint.Normal));
-    }
-
-    private IEnumerator DestroyAfter()
-    {
-        yield return WaitSeconds.Of(destroyAfter);
-        SceneObject.Destroy(SceneObject);
     }
 
     private IEnumerator DestroyTimer()

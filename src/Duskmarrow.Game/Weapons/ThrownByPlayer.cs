@@ -16,6 +16,8 @@ public sealed class ThrownByPlayer : Component
 
     protected override void Awake()
     {
+        // A round taken back into its stock wakes again when fired anew.
+        _colliders.Clear();
         SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
         var live = Live.Of(SceneObject.Engine);
         live.RemoveAll(t => t.IsDestroyed);

@@ -8,7 +8,8 @@ namespace Duskmarrow.Game.Weapons;
 /// Makes ahead, at a level's load, what the loaded weapon creates while it is played: bullets, cases,
 /// the blood they leave, projectiles, grenades and explosions. Built in a play frame each costs several
 /// kilobytes and leaves garbage behind; made ahead, a shot only places and switches on a finished tree.
-/// The counts cover the weapon's whole ammunition; past them the templates build as before.
+/// The counts cover the weapon's whole ammunition; past them the templates build as before, except
+/// bullets, which go back to their stock once spent.
 /// </summary>
 public static class WeaponStock
 {
@@ -33,7 +34,8 @@ public static class WeaponStock
             _ => ((Template?)null, (Template?)null, (Template?)null, 1),
         };
 
-        if (weapon.bulletPrefab != null && Stock(weapon.bulletPrefab, shots * pellets) is { } bullet
+        // Bullets come back to their stock when they hit or time out: a shotgun or rifle fires more than the cap.
+        if (weapon.bulletPrefab != null && Stock(weapon.bulletPrefab, shots * pellets, recycle: true) is { } bullet
             && bullet.GetComponent<BulletScript>() is { } script)
         {
             int hits = Math.Min(shots * pellets, MAX_PER_IMPACT);
@@ -56,6 +58,6 @@ public static class WeaponStock
         }
     }
 
-    private static SceneObject? Stock(Template? template, int count) =>
-        template == null || count <= 0 ? null : template.Stock(Math.Min(count, MAX_PER_TEMPLATE));
+    private static SceneObject? Stock(Template? template, int count, bool recycle = false) =>
+        template == null || count <= 0 ? null : template.Stock(Math.Min(count, MAX_PER_TEMPLATE), recycle);
 }

@@ -77,6 +77,67 @@ public sealed class TemplateStockTests
     }
 
     [Fact]
+    public void ARecyclingStockTakesADestroyedTreeBack_AndHandsItOutAgainAsAFreshOne()
+    {
+        using var host = new GameHost();
+        var freshCalls = new List<string>();
+        var fresh = Recording(freshCalls).Instantiate(Vector3.Zero, Quaternion.Identity);
+        host.Step();
+        SceneObject.Destroy(fresh);
+        host.Step();
+        var oneLife = freshCalls.ToList();
+
+        var calls = new List<string>();
+        var template = Recording(calls);
+        template.Stock(1, recycle: true);
+        var first = template.Instantiate(new Vector3(1, 0, 0), Quaternion.Identity);
+        host.Step();
+        // A destroy still waiting on its delay belongs to the tree's last use.
+        SceneObject.Destroy(first, 0.5f);
+        SceneObject.Destroy(first);
+        host.Step();
+
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.ActiveSelf);
+        Assert.False(first.IsDestroyPending);
+        Assert.Equal(1, template.StockCount);
+        Assert.Equal(oneLife, calls);
+
+        calls.Clear();
+        var second = template.Instantiate(new Vector3(2, 0, 0), Quaternion.Identity);
+        host.Step();
+        Assert.Same(first, second);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), second.Transform.Position) < 1e-5f);
+        host.StepSeconds(1f);
+        Assert.True(second.ActiveInHierarchy);
+        SceneObject.Destroy(second);
+        host.Step();
+        Assert.Equal(oneLife.Where(c => !c.EndsWith(":Update") && !c.EndsWith(":LateUpdate")),
+            calls.Where(c => !c.EndsWith(":Update") && !c.EndsWith(":LateUpdate")));
+    }
+
+    public static TheoryData<string> NotTakenBack() => new() { "under a parent", "stock cleared" };
+
+    [Theory]
+    [MemberData(nameof(NotTakenBack))]
+    public void ATreeOfARecyclingStockIsDestroyed_WhenPlacedUnderAnother_OrOnceTheStockIsCleared(string how)
+    {
+        using var host = new GameHost();
+        var template = Recording(new List<string>());
+        var taken = template.Stock(2, recycle: true)!;
+        Assert.Same(taken, template.Instantiate(Vector3.Zero, Quaternion.Identity));
+        if (how == "under a parent") taken.Transform.SetParent(new SceneObject("holder").Transform, false);
+        else template.ClearStock();
+        host.Step();
+
+        SceneObject.Destroy(taken);
+        host.Step();
+
+        Assert.True(taken.IsDestroyed);
+        Assert.NotSame(taken, template.Instantiate(Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
     public void StockingAgainOrClearingRemovesTheTreesNotHandedOut()
     {
         using var host = new GameHost();
@@ -119,6 +180,38 @@ public sealed class TemplateStockTests
 
         // Building one such tree costs well over a kilobyte; switching it on and off costs nothing.
         Assert.True(bytes < 512, $"{bytes} bytes for 20 stocked trees");
+    }
+
+    [Fact]
+    public void ARecyclingStockHandsOutFarMoreTreesThanItHolds_WithoutBuildingOne()
+    {
+        using var host = new GameHost();
+        int built = 0;
+        var template = new Template("plain", () =>
+        {
+            built++;
+            var root = new SceneObject("plain");
+            root.AddComponent<Marker>();
+            return root;
+        });
+        template.Stock(10, recycle: true);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 8; i++) SceneObject.Destroy(template.Instantiate(Vector3.Zero, Quaternion.Identity));
+            host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 0; i < 8; i++) SceneObject.Destroy(template.Instantiate(Vector3.Zero, Quaternion.Identity));
+            host.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(10, built);
+        Assert.Equal(10, template.StockCount);
+        Assert.True(bytes < 512, $"{bytes} bytes for 160 recycled trees");
     }
 
     private sealed class Marker : Component

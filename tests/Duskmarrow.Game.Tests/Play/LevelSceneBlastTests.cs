@@ -88,7 +88,8 @@ public sealed class LevelSceneBlastTests
 
         // Pitched 30 degrees down from the eye, it meets the ground some three units ahead within the
         // first physics step; without a ground it would fly on for its whole lifetime.
-        Assert.True(run.StepUntil(() => bullet.IsDestroyed, 0.5f));
+        // A spent bullet of the level's stock goes back to it, switched off, rather than away.
+        Assert.True(run.StepUntil(() => bullet.IsDestroyed || !bullet.ActiveInHierarchy, 0.5f));
         Assert.True(run.Host.Engine.Time.TimeAsDouble - fired < 0.05, "the bullet should stop at the ground at once");
         // Zombies stand for up to three seconds before they set off.
         run.StepUntil(() => false, 5f);

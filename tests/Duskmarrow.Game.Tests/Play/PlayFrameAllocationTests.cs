@@ -7,7 +7,9 @@ namespace Duskmarrow.Game.Tests.Play;
 /// A level played by the automatic player, with the run statistics on, makes no garbage in an ordinary
 /// frame: what still allocates comes with events (a zombie placed, a round fired, a kill saved), so a
 /// source that allocates every frame shows at once as most frames allocating. Allocation counts do not
-/// depend on the machine's speed, unlike frame times.
+/// depend on the machine's speed, unlike frame times. What a round fired or a zombie placed still makes
+/// (a routine's handle and iterator) is small: garbage on the scale of a bullet or a solver body built in
+/// play shows in the bytes per frame.
 /// </summary>
 [Collection("Engine")]
 public sealed class PlayFrameAllocationTests
@@ -15,7 +17,9 @@ public sealed class PlayFrameAllocationTests
     [Theory]
     [InlineData(29, 5)]
     [InlineData(29, 0)]
-    public void MostPlayFramesOfTheBusiestLevelAllocateNothing(int level, int weapon)
+    [InlineData(21, 3)] // the shotgun fires several pellets a shot, far more than its stock holds
+    [InlineData(0, 0)]
+    public void MostPlayFramesOfALevelAllocateNothing(int level, int weapon)
     {
         using var dir = new RunFolder();
         using var run = new LevelRunFixture(dir.Path, level, weapon, bot: true);
@@ -35,7 +39,9 @@ public sealed class PlayFrameAllocationTests
         Assert.True(run.Stats.shots > 0 && run.Stats.zombiesSpawned > 0, $"the run must play: {run.Stats.shots} shots, {run.Stats.zombiesSpawned} zombies");
         Assert.True(bytes.Count > 600, $"only {bytes.Count} frames were played");
         int allocating = bytes.Count(b => b > 0);
-        Assert.True(allocating * 4 < bytes.Count,
+        Assert.True(allocating * 6 < bytes.Count,
             $"{allocating} of {bytes.Count} play frames allocated (largest {bytes.Max()} bytes); an ordinary frame must allocate nothing");
+        double perFrame = bytes.Sum() / (double)bytes.Count;
+        Assert.True(perFrame < 128, $"{perFrame:0} bytes per play frame");
     }
 }
