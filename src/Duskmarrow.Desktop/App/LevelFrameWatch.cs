@@ -1,3 +1,4 @@
+using Duskmarrow.Engine.Logging;
 using Duskmarrow.Engine.Scenes;
 
 namespace Duskmarrow.Desktop.App;
@@ -13,6 +14,9 @@ namespace Duskmarrow.Desktop.App;
 internal sealed class LevelFrameWatch : IDisposable
 {
     public const double SETTLE_SECONDS = 1.0;
+
+    /// <summary>A play frame longer than this is logged, with when it came, so a hitch can be traced.</summary>
+    public const double LONG_FRAME_MS = 33.3;
 
     private readonly SceneRegistry _scenes;
     private readonly string[] _measured;
@@ -77,6 +81,8 @@ internal sealed class LevelFrameWatch : IDisposable
         if (_clock() - _levelStart < SETTLE_SECONDS) return;
         Frames++;
         if (milliseconds > FrameMsMax) FrameMsMax = milliseconds;
+        if (milliseconds > LONG_FRAME_MS)
+            Log.Info($"long frame: {milliseconds:0.0} ms, {_clock() - _levelStart:0.00} s into the scene{(_loadedThisFrame ? ", loading the next scene" : "")}");
         if (_loadedThisFrame || _endedThisFrame) return;
         _bytes += bytes;
         _byteFrames++;
