@@ -12,12 +12,27 @@ public sealed class Template
 {
     private readonly Func<SceneObject> _build;
 
-    // Trees made ahead (switched off) for the placed Instantiate to hand out, oldest first.
-    private readonly Queue<SceneObject> _stock = new();
+    /// <summary>One engine's trees of a template made ahead, and whether those handed out come back.</summary>
+    private sealed class EngineStock
+    {
+        // Switched off, for the placed Instantiate to hand out, oldest first.
+        public readonly Queue<SceneObject> Trees = new();
+        public bool Recycles;
+    }
 
-    // Whether trees handed out come back to the stock when destroyed, and the engine they belong to.
-    private bool _recycles;
-    private GameEngine? _recycleEngine;
+    // Each engine keeps its own stocks: a template may be shared by engines stepped on other threads.
+    private static readonly EngineLocal<Dictionary<Template, EngineStock>> _stocks = new(() => new());
+
+    private static EngineStock StockOf(Template template, GameEngine engine)
+    {
+        var all = _stocks.Of(engine);
+        if (!all.TryGetValue(template, out var stock))
+        {
+            stock = new EngineStock();
+            all[template] = stock;
+        }
+        return stock;
+    }
 
     public Template(string name, Func<SceneObject> build)
     {
@@ -48,16 +63,16 @@ public sealed class Template
         {
             var root = _build();
             if (parent != null) root.Transform.SetParent(parent, false);
-            else if (_recycles && ReferenceEquals(engine, _recycleEngine)) root.recycleTo = this;
+            else if (StockOf(this, engine).Recycles) root.recycleTo = this;
             root.Transform.SetPositionAndRotation(position, rotation);
             return root;
         }
     }
 
     /// <summary>Whether a destroyed tree of this template goes back to its stock (false once the stock is cleared or renewed elsewhere).</summary>
-    internal bool TakesBack(SceneObject obj) => _recycles && ReferenceEquals(obj.Engine, _recycleEngine);
+    internal bool TakesBack(SceneObject obj) => StockOf(this, obj.Engine).Recycles;
 
-    internal void TakeBack(SceneObject obj) => _stock.Enqueue(obj);
+    internal void TakeBack(SceneObject obj) => StockOf(this, obj.Engine).Trees.Enqueue(obj);
 
     /// <summary>
     /// Makes the tree switched off, to be placed and switched on later: none of its creation or enable
@@ -77,7 +92,7 @@ public sealed class Template
     }
 
     /// <summary>Trees made ahead and not yet handed out (some may have gone with their scene).</summary>
-    public int StockCount => _stock.Count;
+    public int StockCount => GameEngine.Current is { } engine ? StockOf(this, engine).Trees.Count : 0;
 
     /// <summary>
     /// Makes <paramref name="count"/> trees ahead, switched off, for <see cref="Instantiate(Vector3, Quaternion, Transform?)"/>
@@ -90,15 +105,15 @@ public sealed class Template
     public SceneObject? Stock(int count, bool recycle = false)
     {
         ClearStock();
-        _recycles = recycle;
-        _recycleEngine = recycle ? GameEngine.Require() : null;
+        var stock = StockOf(this, GameEngine.Require());
+        stock.Recycles = recycle;
         SceneObject? first = null;
         for (int i = 0; i < count; i++)
         {
             var obj = Prepare();
             if (recycle) obj.recycleTo = this;
             first ??= obj;
-            _stock.Enqueue(obj);
+            stock.Trees.Enqueue(obj);
         }
         return first;
     }
@@ -106,20 +121,22 @@ public sealed class Template
     /// <summary>Removes the trees made ahead that were not handed out; those out in play are destroyed as usual from now on.</summary>
     public void ClearStock()
     {
-        _recycles = false;
-        _recycleEngine = null;
-        while (_stock.TryDequeue(out var obj))
+        if (GameEngine.Current is not { } engine) return;
+        var stock = StockOf(this, engine);
+        stock.Recycles = false;
+        while (stock.Trees.TryDequeue(out var obj))
         {
-            if (!obj.IsDestroyed && ReferenceEquals(obj.Engine, GameEngine.Current)) SceneObject.Destroy(obj);
+            if (!obj.IsDestroyed) SceneObject.Destroy(obj);
         }
     }
 
     private SceneObject? TakeStocked(GameEngine engine)
     {
-        while (_stock.TryDequeue(out var obj))
+        var trees = StockOf(this, engine).Trees;
+        while (trees.TryDequeue(out var obj))
         {
-            // A tree of an unloaded scene or of another engine is gone; one switched on by hand is in use.
-            if (!obj.IsDestroyed && ReferenceEquals(obj.Engine, engine) && !obj.ActiveSelf) return obj;
+            // A tree of an unloaded scene is gone; one switched on by hand is in use.
+            if (!obj.IsDestroyed && !obj.ActiveSelf) return obj;
         }
         return null;
     }

@@ -218,4 +218,40 @@ public sealed class TemplateStockTests
     {
         protected internal override void Update() { }
     }
+
+    [Fact]
+    public void EachEngineKeepsItsOwnStockOfASharedTemplate_EvenOnThreadsOfTheirOwn()
+    {
+        var template = new Template("pellet", () => new SceneObject("pellet"));
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        int built = 0;
+        void Fire()
+        {
+            try
+            {
+                using var host = new GameHost();
+                template.Stock(8, recycle: true);
+                host.Step();
+                for (int frame = 0; frame < 300; frame++)
+                {
+                    // Stocked trees are switched off; one handed out here is switched on.
+                    var shot = template.Instantiate(Vector3.Zero, Quaternion.Identity);
+                    if (!shot.ActiveSelf || !ReferenceEquals(shot.Engine, host.Engine)) Interlocked.Increment(ref built);
+                    SceneObject.Destroy(shot);
+                    host.Step();
+                }
+                Assert.Equal(8, template.StockCount);
+            }
+            catch (Exception e)
+            {
+                failures.Enqueue(e);
+            }
+        }
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(Fire)).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Empty(failures);
+        Assert.Equal(0, built);
+    }
 }
