@@ -38,27 +38,8 @@ public sealed class HostedEconomyRunTests : IDisposable
         BootScene.Target = BootTarget.MainPage;
         host.LoadScene(BootScene.NAME);
 
-        bool Until(Func<bool> condition)
-        {
-            for (int frame = 0; frame < 600; frame++)
-            {
-                if (condition()) return true;
-                host.Step();
-                backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-            }
-            return condition();
-        }
-        void Click(string name)
-        {
-            host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
-            var element = host.FindByName(name) ?? throw new Xunit.Sdk.XunitException("no " + name);
-            host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
-            host.Input.SetMouseButton(0, true);
-            host.Step();
-            host.Input.SetMouseButton(0, false);
-            host.Step();
-            backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-        }
+        bool Until(Func<bool> condition) => world.StepUntilDone(condition);
+        void Click(string name) => world.ClickAndWait(host.FindByName(name) ?? throw new Xunit.Sdk.XunitException("no " + name));
 
         Assert.True(Until(() => host.Scenes.ActiveScene == MainScene.NAME && CoinsManager.Instance?.GetCoins() == 500), "the main menu did not open");
         Assert.True(RewardGrants.ByBackend);

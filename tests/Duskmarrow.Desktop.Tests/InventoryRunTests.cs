@@ -55,26 +55,8 @@ public sealed class InventoryRunTests : IDisposable
         BootScene.Target = BootTarget.MainPage;
         host.LoadScene(BootScene.NAME);
 
-        bool Until(Func<bool> condition)
-        {
-            for (int frame = 0; frame < 600; frame++)
-            {
-                if (condition()) return true;
-                host.Step();
-                backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-            }
-            return condition();
-        }
-        void Click(Component element)
-        {
-            host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), host.Input.ScreenSize);
-            host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
-            host.Input.SetMouseButton(0, true);
-            host.Step();
-            host.Input.SetMouseButton(0, false);
-            host.Step();
-            backend.WaitUntilIdle(TimeSpan.FromSeconds(10));
-        }
+        bool Until(Func<bool> condition) => world.StepUntilDone(condition);
+        void Click(Component element) => world.ClickAndWait(element.SceneObject);
         List<InventoryItem> Entries() => host.FindAll<InventoryItem>().Where(e => e.CatalogItem != null).ToList();
         Button Named(string name) => host.FindByName(name)!.GetComponent<Button>()!;
         // A page switch fades for 0.6 s.

@@ -3,6 +3,8 @@ using Duskmarrow.Backend;
 using Duskmarrow.EmbeddedBackend;
 using Duskmarrow.Engine.Backend;
 using Duskmarrow.Engine.Hosting;
+using Duskmarrow.Engine.UI;
+using Duskmarrow.Engine.Core;
 using Duskmarrow.Game;
 using Duskmarrow.Game.Account;
 
@@ -141,6 +143,32 @@ public class TestWorld : IDisposable
         Host.Step();
         _backend?.WaitUntilIdle(TimeSpan.FromSeconds(10));
         Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Steps as <see cref="StepAndFinishWork"/> does until <paramref name="condition"/> holds, for at most <paramref name="frames"/> frames.</summary>
+    public bool StepUntilDone(Func<bool> condition, int frames = 600)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            if (condition()) return true;
+            StepAndFinishWork();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer on the centre of <paramref name="element"/>, where the interface
+    /// lays it out now, then lets the backend answer what the click asked for.
+    /// </summary>
+    public void ClickAndWait(SceneObject element)
+    {
+        Host.Engine.GetSystem<UiSystem>()!.BuildDrawList(new UiDrawList(), Host.Input.ScreenSize);
+        Host.Input.SetPointer(element.GetComponent<UiRect>()!.ScreenRect.Center);
+        Host.Input.SetMouseButton(0, true);
+        Host.Step();
+        Host.Input.SetMouseButton(0, false);
+        Host.Step();
+        _backend?.WaitUntilIdle(TimeSpan.FromSeconds(10));
     }
 
     /// <summary>Releases what a subclass holds beyond the host and the backend; runs before either goes.</summary>
