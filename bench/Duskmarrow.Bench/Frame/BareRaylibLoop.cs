@@ -38,11 +38,13 @@ internal static class BareRaylibLoop
         var figuresOut = new FrameFigures($"bare loop {figures}");
         var run = Stopwatch.StartNew();
         var frame = Stopwatch.StartNew();
+        double draw = 0, present = 0;
         int gcBefore = -1;
         long bytesBefore = 0;
         while (!WindowShouldClose() && run.Elapsed.TotalSeconds < seconds)
         {
             float t = (float)run.Elapsed.TotalSeconds;
+            long drawStart = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(new Color(40, 30, 60, 255));
             BeginMode3D(camera);
@@ -60,7 +62,9 @@ internal static class BareRaylibLoop
                 }
             }
             EndMode3D();
+            long presentStart = Stopwatch.GetTimestamp();
             EndDrawing();
+            long presentEnd = Stopwatch.GetTimestamp();
             if (run.Elapsed.TotalSeconds > settleSeconds)
             {
                 if (gcBefore < 0)
@@ -71,11 +75,14 @@ internal static class BareRaylibLoop
                 else
                 {
                     figuresOut.Add(frame.Elapsed.TotalMilliseconds);
+                    draw += Stopwatch.GetElapsedTime(drawStart, presentStart).TotalMilliseconds;
+                    present += Stopwatch.GetElapsedTime(presentStart, presentEnd).TotalMilliseconds;
                 }
             }
             frame.Restart();
         }
         figuresOut.BytesPerFrame = figuresOut.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)figuresOut.Count;
+        if (figuresOut.Count > 0) figuresOut.Phases = (0, draw / figuresOut.Count, present / figuresOut.Count);
         figuresOut.Collections = gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore;
         CloseWindow();
         return figuresOut;

@@ -16,6 +16,9 @@ internal sealed class FrameFigures(string name)
     /// <summary>Triangles the renderer sent per frame, where the run reported it (NaN otherwise).</summary>
     public double TrianglesPerFrame { get; set; } = double.NaN;
 
+    /// <summary>The program's split of a frame (step, draw calls, present) in ms, where it reported one.</summary>
+    public (double step, double draw, double present) Phases { get; set; } = (double.NaN, double.NaN, double.NaN);
+
     public double? MeanOverride { get; set; }
 
     public double? P99Override { get; set; }
@@ -43,5 +46,6 @@ internal sealed class FrameFigures(string name)
 
     public string Line() =>
         $"frame: {Name,-34} mean {Mean,6:F2} ms ({FramesPerSecond,5:F0} fps), p99 {P99,6:F2} ms, max {Max,6:F2} ms, {BytesPerFrame,7:F1} bytes/frame, {Collections} collections" +
-        (double.IsNaN(TrianglesPerFrame) ? "" : $", {TrianglesPerFrame:F0} triangles/frame");
+        (double.IsNaN(TrianglesPerFrame) ? "" : $", {TrianglesPerFrame:F0} triangles/frame") +
+        (double.IsNaN(Phases.step) ? "" : $" (step {Phases.step:F2}, draw {Phases.draw:F2}, present {Phases.present:F2} ms)");
 }

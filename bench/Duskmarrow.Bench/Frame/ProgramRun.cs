@@ -55,6 +55,7 @@ internal static class ProgramRun
                 BytesPerFrame = Get("allocatedBytesPerFrame"),
                 Collections = root.TryGetProperty("gcCount", out var gc) ? gc.GetInt32() : -1,
                 TrianglesPerFrame = Get("trianglesPerFrame"),
+                Phases = (Get("stepMsMean"), Get("drawMsMean"), Get("presentMsMean")),
             };
         }
         finally

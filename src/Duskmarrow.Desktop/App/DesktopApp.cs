@@ -37,6 +37,7 @@ internal sealed class DesktopApp
 
     private readonly LaunchOptions _options;
     private readonly FrameStats _stats = new();
+    private readonly FramePhases _phases = new();
     private LevelFrameWatch? _levelWatch;
     private bool _settleAfterFrame;
     private volatile bool _interrupted;
@@ -255,14 +256,18 @@ internal sealed class DesktopApp
                 HandleWindowKeys(window);
                 input.Feed(host.Input);
                 float dt = first ? 1f / 60f : GetFrameTime();
+                _phases.BeginStep();
                 host.StepFrame(dt);
+                _phases.EndStep();
                 _framesRun++;
                 audio.ListenerPosition = AudioListener.Current?.Transform.Position ?? default;
                 audio.Update();
             }
             bool last = closing || LimitReached(host);
+            _phases.BeginDraw();
             BeginDrawing();
             renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
+            _phases.EndDraw();
             trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
             double captureMs = 0;
             if (last && _options.Screenshot != null)
@@ -271,9 +276,11 @@ internal sealed class DesktopApp
                 _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
                 captureMs = Stopwatch.GetElapsedTime(captureStart).TotalMilliseconds;
             }
+            _phases.BeginPresent();
             EndDrawing();
             SettleAfterLoad();
             window.Pacer?.Wait();
+            _phases.EndPresent(!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS);
             // Saving a screenshot is not the game's work: the level's figures leave its time out.
             _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds - captureMs);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
@@ -328,6 +335,17 @@ internal sealed class DesktopApp
             Screenshot = _options.Screenshot,
             TrianglesPerFrame = _trianglesPerFrame,
         };
+        if (_phases.Count > 0)
+        {
+            report = report with
+            {
+                WorkMsMean = Math.Round(_phases.Work.Mean, 3),
+                WorkMsP99 = Math.Round(_phases.Work.Percentile(99), 3),
+                StepMsMean = Math.Round(_phases.StepMean, 3),
+                DrawMsMean = Math.Round(_phases.DrawMean, 3),
+                PresentMsMean = Math.Round(_phases.PresentMean, 3),
+            };
+        }
         if (_levelWatch is { SawLevel: true } lw)
         {
             report = report with

@@ -63,6 +63,15 @@ internal sealed record RunReport
 
     [JsonPropertyName("workMsP99")] public double? WorkMsP99 { get; init; }
 
+    /// <summary>The game's step per frame (input, scripts, physics, animation), on average.</summary>
+    [JsonPropertyName("stepMsMean")] public double? StepMsMean { get; init; }
+
+    /// <summary>The renderer's draw calls per frame: on a software rasteriser this includes setting up every triangle.</summary>
+    [JsonPropertyName("drawMsMean")] public double? DrawMsMean { get; init; }
+
+    /// <summary>Presenting a frame: the rasteriser finishing it, the copy to the display and the frame cap's wait.</summary>
+    [JsonPropertyName("presentMsMean")] public double? PresentMsMean { get; init; }
+
     /// <summary>Triangles the renderer sent per drawn frame, over the whole run.</summary>
     [JsonPropertyName("trianglesPerFrame")] public double? TrianglesPerFrame { get; init; }
 
