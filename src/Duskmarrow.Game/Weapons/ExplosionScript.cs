@@ -18,15 +18,9 @@ public sealed class ExplosionScript : Component
 
     protected override void Start()
     {
-        StartRoutine(DestroyTimer());
+        this.StartTimedCall(despawnTime, SceneObject, static o => SceneObject.Destroy(o));
         if (Settings.GetInt(GameSettings.SOUND_SETTING, 1) != 1 || audioSource == null || explosionSounds.Length == 0) return;
         audioSource.clip = explosionSounds[Rng.Range(0, explosionSounds.Length)];
         audioSource.Play();
-    }
-
-    private IEnumerator DestroyTimer()
-    {
-        yield return WaitSeconds.Of(despawnTime);
-        SceneObject.Destroy(SceneObject);
     }
 }

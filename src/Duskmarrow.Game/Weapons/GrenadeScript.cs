@@ -50,7 +50,7 @@ public sealed class GrenadeScript : Component
     {
         if (impactSound != null) impactSound.volume = WeaponEffects.SoundVolume();
         GetComponent<Rigidbody>()?.AddForce(Transform.Forward * throwForce);
-        StartRoutine(ExplosionTimer());
+        this.StartTimedCall(grenadeTimer, this, static g => g.Explode());
     }
 
     protected override void FixedUpdate()
@@ -68,9 +68,8 @@ public sealed class GrenadeScript : Component
         impactSound?.Play();
     }
 
-    private IEnumerator ExplosionTimer()
+    private void Explode()
     {
-        yield return WaitSeconds.Of(grenadeTimer);
         var position = Transform.Position;
         if (Physics.Raycast(position, -Vector3.UnitY, out var hit, GROUND_RAY))
             explosionPrefab?.Instantiate(hit.Point, ExplosionSphere.FromForwardTo(hit.Normal));

@@ -180,16 +180,15 @@ public sealed class HandgunScriptQuorl : WeaponScript
         if (!hasStartedSliderBack)
         {
             hasStartedSliderBack = true;
-            StartRoutine(HandgunSliderBackDelay());
+            this.StartTimedCall(sliderBackTimer, this, static h => h.SliderBack());
         }
     }
 
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private IEnumerator HandgunSliderBackDelay()
+    private void SliderBack()
     {
-        yield return WaitSeconds.Of(sliderBackTimer);
         if (anim != null)
         {
             anim.SetBool(OUT_OF_AMMO_SLIDER, false);
