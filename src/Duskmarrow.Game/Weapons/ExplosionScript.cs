@@ -1,4 +1,3 @@
-using System.Collections;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Routines;
