@@ -1,51 +1,35 @@
-using System.Collections;
-using Duskmarrow.Engine.Core;
-
 namespace Duskmarrow.Engine.Routines;
 
-/// <summary>A running timed routine. Yield it from another routine to wait until it ends.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle to a timed routine. Yield it from another routine to wait until it ends. The scheduler
+/// reuses its records, so a handle kept after its routine ended never reaches the routine that reuses
+/// the record: it reads as done and stopping it does nothing. The default handle is of no routine (done).
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    // The running iterator, and below it the ones that yielded a nested iterator; most routines never
-    // nest, so the stack is made only when one does.
-    private IEnumerator? _top;
-    private Stack<IEnumerator>? _below;
+    private readonly RoutineState? _state;
+    private readonly int _generation;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        _top = body;
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public Component Owner { get; }
-
-    public bool IsDone { get; private set; }
-
-    internal object? Waiting { get; set; }
-
-    internal double ResumeAt { get; set; }
-
-    internal int ResumeFrame { get; set; }
-
-    internal int LastStepFrame { get; set; } = -1;
-
-    internal IEnumerator Top => _top ?? throw new InvalidOperationException("the routine has no iterator left");
-
-    internal int Depth => _top == null ? 0 : 1 + (_below?.Count ?? 0);
-
-    internal void Push(IEnumerator nested)
-    {
-        if (_top != null) (_below ??= new Stack<IEnumerator>()).Push(_top);
-        _top = nested;
-    }
-
-    internal void Pop() => _top = _below != null && _below.TryPop(out var outer) ? outer : null;
+    public bool IsDone => _state == null || _state.Generation != _generation || _state.IsDone;
 
     public void Stop()
     {
-        IsDone = true;
-        Waiting = null;
+        if (!IsDone) _state!.Stop();
     }
 
-    internal void Finish() => Stop();
+    public bool Equals(Routine other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
 }

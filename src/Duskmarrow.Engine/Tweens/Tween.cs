@@ -11,13 +11,27 @@ namespace Duskmarrow.Engine.Tweens;
 /// tween begins, so a tween "to" a value starts from wherever its target is then. At its duration the
 /// target gets exactly the end value and <see cref="OnComplete"/> runs once. A tween ends silently when
 /// its target's scene object is destroyed or it is killed. Later tweens of the same target are applied
-/// after earlier ones, so the newest wins while several run.
+/// after earlier ones, so the newest wins while several run. A component that plays the same tween
+/// again and again keeps it and calls <see cref="Restart"/>, which makes nothing.
 /// </summary>
 public sealed class Tween
 {
-    private readonly Func<float>? _readStart;
-    private readonly Action<float> _apply;
+    // What the tween drives. The factories' targets are held here, not in closures, so that making
+    // and restarting a tween of a transform, a canvas group or a graphic makes no delegates.
+    private enum Drive
+    {
+        SETTER,
+        SCALE,
+        SCALE_FROM_CURRENT,
+        GROUP_ALPHA,
+        GRAPHIC_ALPHA,
+    }
+
+    private readonly Drive _drive;
+    private readonly Action<float>? _setter;
     private readonly object? _target;
+    private readonly Vector3 _scaleTo;
+    private Vector3 _scaleFrom;
     private SceneObject? _link;
     private Action? _onComplete;
     private float _from;
@@ -26,16 +40,26 @@ public sealed class Tween
     private double _createdGame;
     private double _createdReal;
 
-    private Tween(float duration, Func<float>? readStart, float from, float to, Action<float> apply, object? target, SceneObject? link)
+    /// <summary>Counts the tween's listings in its system: an older listing, left by a restart, is skipped.</summary>
+    internal int listing;
+
+    private Tween(Drive drive, float duration, float from, float to, Action<float>? setter, object? target, SceneObject? link)
     {
         if (float.IsNaN(duration) || duration < 0f) duration = 0f;
+        _drive = drive;
         Duration = duration;
-        _readStart = readStart;
         _from = from;
         _to = to;
-        _apply = apply;
+        _setter = setter;
         _target = target;
         _link = link;
+    }
+
+    private Tween(Drive drive, float duration, Transform transform, Vector3 from, Vector3 to)
+        : this(drive, duration, 0f, 1f, null, transform, transform.SceneObject)
+    {
+        _scaleFrom = from;
+        _scaleTo = to;
     }
 
     public float Duration { get; }
@@ -58,28 +82,23 @@ public sealed class Tween
 
     /// <summary>Scales <paramref name="transform"/> from <paramref name="from"/> to <paramref name="to"/>; the scale is set to <paramref name="from"/> when the tween begins.</summary>
     public static Tween Scale(Transform transform, Vector3 from, Vector3 to, float seconds, Ease ease = Ease.LINEAR) =>
-        Start(new Tween(seconds, null, 0f, 1f, p => transform.LocalScale = p == 1f ? to : Vector3.Lerp(from, to, p), transform, transform.SceneObject).SetEase(ease));
+        Start(new Tween(Drive.SCALE, seconds, transform, from, to).SetEase(ease));
 
     /// <summary>Scales <paramref name="transform"/> from its scale when the tween begins to <paramref name="to"/>.</summary>
-    public static Tween Scale(Transform transform, Vector3 to, float seconds, Ease ease = Ease.LINEAR)
-    {
-        var from = transform.LocalScale;
-        var tween = new Tween(seconds, () => { from = transform.LocalScale; return 0f; }, 0f, 1f,
-            p => transform.LocalScale = p == 1f ? to : Vector3.Lerp(from, to, p), transform, transform.SceneObject);
-        return Start(tween.SetEase(ease));
-    }
+    public static Tween Scale(Transform transform, Vector3 to, float seconds, Ease ease = Ease.LINEAR) =>
+        Start(new Tween(Drive.SCALE_FROM_CURRENT, seconds, transform, transform.LocalScale, to).SetEase(ease));
 
     /// <summary>Fades a canvas group from its alpha when the tween begins to <paramref name="to"/>.</summary>
     public static Tween Alpha(CanvasGroup group, float to, float seconds, Ease ease = Ease.LINEAR) =>
-        Start(new Tween(seconds, () => group.alpha, 0f, to, a => group.alpha = a, group, group.SceneObject).SetEase(ease));
+        Start(new Tween(Drive.GROUP_ALPHA, seconds, 0f, to, null, group, group.SceneObject).SetEase(ease));
 
     /// <summary>Fades an image or label from its colour's alpha when the tween begins to <paramref name="to"/>.</summary>
     public static Tween Alpha(Graphic graphic, float to, float seconds, Ease ease = Ease.LINEAR) =>
-        Start(new Tween(seconds, () => graphic.color.A, 0f, to, a => graphic.color = graphic.color.WithAlpha(a), graphic, graphic.SceneObject).SetEase(ease));
+        Start(new Tween(Drive.GRAPHIC_ALPHA, seconds, 0f, to, null, graphic, graphic.SceneObject).SetEase(ease));
 
     /// <summary>Calls <paramref name="setter"/> with values from <paramref name="from"/> to <paramref name="to"/>; link it to an object with <see cref="LinkTo"/> to end it with that object.</summary>
     public static Tween Value(float from, float to, float seconds, Action<float> setter, Ease ease = Ease.LINEAR) =>
-        Start(new Tween(seconds, null, from, to, setter, null, null).SetEase(ease));
+        Start(new Tween(Drive.SETTER, seconds, from, to, setter, null, null).SetEase(ease));
 
     /// <summary>Kills the tweens of a target (transform, canvas group, graphic or linked object) on the current engine.</summary>
     public static int KillTweensOf(object target, bool complete = false) =>
@@ -137,6 +156,21 @@ public sealed class Tween
         IsActive = false;
     }
 
+    /// <summary>
+    /// Runs the tween again from its beginning, on the current engine, as the same tween made now would:
+    /// its settings and completion calls stay, its start value is read again, and it is applied after
+    /// the tweens made before now. Whether it was running, complete or killed does not matter.
+    /// </summary>
+    public Tween Restart()
+    {
+        IsActive = true;
+        IsComplete = false;
+        Elapsed = 0f;
+        Start(this);
+        if (Delay > 0f) _begun = false;
+        return this;
+    }
+
     // ---- running ------------------------------------------------------------------
 
     private static Tween Start(Tween tween)
@@ -180,7 +214,18 @@ public sealed class Tween
     private void Begin()
     {
         _begun = true;
-        if (_readStart != null) _from = _readStart();
+        switch (_drive)
+        {
+            case Drive.SCALE_FROM_CURRENT:
+                _scaleFrom = ((Transform)_target!).LocalScale;
+                break;
+            case Drive.GROUP_ALPHA:
+                _from = ((CanvasGroup)_target!).alpha;
+                break;
+            case Drive.GRAPHIC_ALPHA:
+                _from = ((Graphic)_target!).color.A;
+                break;
+        }
         Set(Duration <= 0f ? 1f : 0f);
     }
 
@@ -190,12 +235,33 @@ public sealed class Tween
         float value = progress >= 1f ? _to : _from + (_to - _from) * eased;
         try
         {
-            _apply(value);
+            Apply(value);
         }
         catch (Exception e)
         {
             Log.Error($"tween setter failed, tween stopped: {e}");
             IsActive = false;
+        }
+    }
+
+    private void Apply(float value)
+    {
+        switch (_drive)
+        {
+            case Drive.SCALE:
+            case Drive.SCALE_FROM_CURRENT:
+                ((Transform)_target!).LocalScale = value == 1f ? _scaleTo : Vector3.Lerp(_scaleFrom, _scaleTo, value);
+                break;
+            case Drive.GROUP_ALPHA:
+                ((CanvasGroup)_target!).alpha = value;
+                break;
+            case Drive.GRAPHIC_ALPHA:
+                var graphic = (Graphic)_target!;
+                graphic.color = graphic.color.WithAlpha(value);
+                break;
+            default:
+                _setter!(value);
+                break;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -116,7 +115,7 @@ public sealed class Enemy : Component
             _animator.RuntimeController = animatorControllers[Rng.Range(0, animatorControllers.Length)];
         _audioSource = GetComponent<AudioSource>();
         if (_audioSource != null) _audioSource.volume = Settings.GetInt(GameSettings.SOUND_SETTING, 1);
-        StartRoutine(SetWalking());
+        StartRoutine((SceneObject.Engine.Routines.TryRent<EnemyWalkStart>(out var walk) ? walk : new EnemyWalkStart()).For(this));
     }
 
     protected override void Update()
@@ -154,8 +153,8 @@ public sealed class Enemy : Component
         _animator?.SetTrigger(HIT);
         StopRoutine(_delayedTrigger);
         _delayedTrigger = null;
-        if (_walking) _delayedTrigger = StartRoutine(SetTriggerAfterTime(WALK, TRIGGER_DELAY));
-        else if (_isAttacking) _delayedTrigger = StartRoutine(SetTriggerAfterTime(ATTACK, TRIGGER_DELAY));
+        if (_walking) _delayedTrigger = this.StartTimedCall(TRIGGER_DELAY, this, WALK, SetTriggerLater);
+        else if (_isAttacking) _delayedTrigger = this.StartTimedCall(TRIGGER_DELAY, this, ATTACK, SetTriggerLater);
         else _animator?.Play(IDLE, 0);
     }
 
@@ -192,28 +191,22 @@ public sealed class Enemy : Component
 
     public int GetHeadshotDamage() => _headshotDamage;
 
-    public IEnumerator SetWalking()
+    /// <summary>Starts the walk to the player when the zombie stands on the navigation mesh; false while it does not.</summary>
+    internal bool TryStartWalking()
     {
-        yield return WaitSeconds.Of(Rng.Range(1.5f, 3f));
-        while (true)
-        {
-            if (_navMeshAgent != null && _navMeshAgent.IsOnNavMesh)
-            {
-                _walking = true;
-                _animator?.SetTrigger(WALK);
-                // Set once: the player does not move.
-                if (_player != null) _navMeshAgent.SetDestination(_player.Transform.Position);
-                yield break;
-            }
-            yield return _waitForHalfSecond;
-        }
+        if (_navMeshAgent == null || !_navMeshAgent.IsOnNavMesh) return false;
+        _walking = true;
+        _animator?.SetTrigger(WALK);
+        // Set once: the player does not move.
+        if (_player != null) _navMeshAgent.SetDestination(_player.Transform.Position);
+        return true;
     }
 
-    public IEnumerator SetTriggerAfterTime(string trigger, float time)
-    {
-        yield return WaitSeconds.Of(time);
-        _animator?.SetTrigger(trigger);
-    }
+    /// <summary>The wait between two looks at the navigation mesh before the walk.</summary>
+    internal WaitSeconds WalkRetryWait => _waitForHalfSecond;
+
+    // Hits come often in a wave: the trigger after a hit runs as a pooled routine with this one step.
+    private static readonly Action<Enemy, string> SetTriggerLater = static (e, trigger) => e._animator?.SetTrigger(trigger);
 
     internal bool IsWalking => _walking;
 

@@ -52,6 +52,10 @@ public sealed class UiManager : Component
 
     private FireAction? _fire;
 
+    private Tween? _headshotGrowth;
+
+    private Transform? _headshotGrowthOf;
+
     /// <summary>
     /// The one fire input that the FIRE button, the desktop controls and the automatic player feed. The
     /// on-screen button and the bot repeat while held; the desktop follows the weapon's own rule.
@@ -116,9 +120,23 @@ public sealed class UiManager : Component
         Tween.KillTweensOf(notice);
         notice.LocalScale = Vector3.Zero;
         headshotText.SceneObject.SetActive(true);
-        Tween.Scale(notice, Vector3.One, HEADSHOT_SECONDS);
-        StartRoutine(headshotText.SceneObject.HideObjectAfter(HEADSHOT_SECONDS));
+        // One growth kept for the notice and restarted: headshots come in bursts in a wave.
+        if (_headshotGrowth == null || _headshotGrowthOf != notice)
+        {
+            _headshotGrowth = Tween.Scale(notice, Vector3.One, HEADSHOT_SECONDS);
+            _headshotGrowthOf = notice;
+        }
+        else
+        {
+            _headshotGrowth.Restart();
+        }
+        this.StartTimedCall(HEADSHOT_SECONDS, headshotText.SceneObject, HideNotice);
     }
+
+    private static readonly Action<SceneObject> HideNotice = static notice =>
+    {
+        if (notice.IsAlive()) notice.SetActive(false);
+    };
 
     public void OnGameOver() => StartRoutine(LoadSceneAfterTime());
 

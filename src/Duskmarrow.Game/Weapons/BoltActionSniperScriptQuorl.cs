@@ -153,7 +153,7 @@ public sealed class BoltActionSniperScriptQuorl : WeaponScript
             enableMuzzleFlash, true, Gear);
 
         WeaponEffects.FireBullet(_bulletPrefab, Spawnpoints.bulletSpawnPoint, _bulletDamage, _bulletForce);
-        StartRoutine(WeaponEffects.CreateAfter(Spawnpoints.casingDelayTimer, Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint));
+        WeaponEffects.CreateAfter(this, Spawnpoints.casingDelayTimer, Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
     }
 
     public override void Reload()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Routines;
@@ -54,7 +53,7 @@ public sealed class BulletScript : Component
     protected override void OnContactBegin(Contact contact)
     {
         if (destroyOnImpact) SceneObject.Destroy(SceneObject);
-        else StartRoutine(DestroyTimer());
+        else this.StartTimedCall(Rng.Range(minDestroyTime, maxDestroyTime), SceneObject, static o => SceneObject.Destroy(o));
 
         var other = contact.Other;
         if (other.CompareTag(GameTags.PLAYER) && contact.OtherCollider is Collider otherCollider && contact.OwnCollider is Collider ownCollider)
@@ -94,11 +93,5 @@ public sealed class BulletScript : Component
         if (impacts.Length == 0) return;
         var impact = impacts[Rng.Range(0, impacts.Length)];
         impact?.Instantiate(Transform.Position, Rot.LookRotation(contact.FirstPoint.Normal));
-    }
-
-    private IEnumerator DestroyTimer()
-    {
-        yield return WaitSeconds.Of(Rng.Range(minDestroyTime, maxDestroyTime));
-        SceneObject.Destroy(SceneObject);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Routines;
@@ -18,15 +17,9 @@ public sealed class ExplosionScript : Component
 
     protected override void Start()
     {
-        StartRoutine(DestroyTimer());
+        this.StartTimedCall(despawnTime, SceneObject, static o => SceneObject.Destroy(o));
         if (Settings.GetInt(GameSettings.SOUND_SETTING, 1) != 1 || audioSource == null || explosionSounds.Length == 0) return;
         audioSource.clip = explosionSounds[Rng.Range(0, explosionSounds.Length)];
         audioSource.Play();
-    }
-
-    private IEnumerator DestroyTimer()
-    {
-        yield return WaitSeconds.Of(despawnTime);
-        SceneObject.Destroy(SceneObject);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -136,7 +135,7 @@ public sealed class GrenadeLauncherScriptQuorl : WeaponScript
         if (_currentAmmo <= 0 && !_outOfAmmo)
         {
             _outOfAmmo = true;
-            StartRoutine(AutoReload());
+            this.StartTimedCall(_autoReloadDelay, this, static l => l.AutoReload());
         }
     }
 
@@ -161,9 +160,8 @@ public sealed class GrenadeLauncherScriptQuorl : WeaponScript
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private IEnumerator AutoReload()
+    private void AutoReload()
     {
-        yield return WaitSeconds.Of(_autoReloadDelay);
         AutoReloadNow(ref _currentAmmo, ref _totalAmmo, _clipAmmo, ref _outOfAmmo, ref _isReloading, anim, mainAudioSource, SoundClips.reloadSound);
     }
 

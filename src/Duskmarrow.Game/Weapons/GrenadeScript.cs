@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
@@ -50,7 +49,7 @@ public sealed class GrenadeScript : Component
     {
         if (impactSound != null) impactSound.volume = WeaponEffects.SoundVolume();
         GetComponent<Rigidbody>()?.AddForce(Transform.Forward * throwForce);
-        StartRoutine(ExplosionTimer());
+        this.StartTimedCall(grenadeTimer, this, static g => g.Explode());
     }
 
     protected override void FixedUpdate()
@@ -68,9 +67,8 @@ public sealed class GrenadeScript : Component
         impactSound?.Play();
     }
 
-    private IEnumerator ExplosionTimer()
+    private void Explode()
     {
-        yield return WaitSeconds.Of(grenadeTimer);
         var position = Transform.Position;
         if (Physics.Raycast(position, -Vector3.UnitY, out var hit, GROUND_RAY))
             explosionPrefab?.Instantiate(hit.Point, ExplosionSphere.FromForwardTo(hit.Normal));

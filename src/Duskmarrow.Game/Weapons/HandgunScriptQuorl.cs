@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -180,16 +179,15 @@ public sealed class HandgunScriptQuorl : WeaponScript
         if (!hasStartedSliderBack)
         {
             hasStartedSliderBack = true;
-            StartRoutine(HandgunSliderBackDelay());
+            this.StartTimedCall(sliderBackTimer, this, static h => h.SliderBack());
         }
     }
 
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private IEnumerator HandgunSliderBackDelay()
+    private void SliderBack()
     {
-        yield return WaitSeconds.Of(sliderBackTimer);
         if (anim != null)
         {
             anim.SetBool(OUT_OF_AMMO_SLIDER, false);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Duskmarrow.Engine.Core;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Rendering;
@@ -62,7 +61,7 @@ public sealed class ProjectileScript : Component
         _boxCollider = GetComponent<BoxCollider>();
         _meshRenderer = GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>();
         if (!useConstantForce) GetComponent<Rigidbody>()?.AddForce(Transform.Forward * force);
-        StartRoutine(DestroyTimer());
+        this.StartTimedCall(despawnTime, SceneObject, DestroyObject);
     }
 
     protected override void FixedUpdate()
@@ -74,7 +73,7 @@ public sealed class ProjectileScript : Component
         if (useConstantForce && !hasStartedExplode)
         {
             body.AddForce(Transform.Forward * constantForceSpeed);
-            StartRoutine(ExplodeSelf());
+            this.StartTimedCall(explodeAfter, this, static p => p.ExplodeSelf());
             hasStartedExplode = true;
         }
     }
@@ -85,7 +84,7 @@ public sealed class ProjectileScript : Component
         if (_spent || hasCollided || contact.IsTrigger) return;
         hasCollided = true;
         Spend();
-        StartRoutine(DestroyTimerAfterCollision());
+        this.StartTimedCall(destroyDelay, SceneObject, DestroyObject);
 
         var point = contact.FirstPoint;
         var rotation = Rot.LookRotation(point.Normal);
@@ -102,25 +101,14 @@ public sealed class ProjectileScript : Component
         ExplosionSphere.Apply(Transform.Position, radius, power * 50f, 3f, (int)power, TargetRule.NONE);
     }
 
-    private IEnumerator ExplodeSelf()
+    // The timers below run for every projectile fired: pooled routines with static steps, no iterator each.
+    private static readonly Action<SceneObject> DestroyObject = static o => SceneObject.Destroy(o);
+
+    private void ExplodeSelf()
     {
-        yield return WaitSeconds.Of(explodeAfter);
         if (!hasCollided) explosionPrefab?.Instantiate(Transform.Position, Transform.Rotation);
         Spend();
-        yield return WaitSeconds.Of(destroyDelay);
-        SceneObject.Destroy(SceneObject);
-    }
-
-    private IEnumerator DestroyTimer()
-    {
-        yield return WaitSeconds.Of(despawnTime);
-        SceneObject.Destroy(SceneObject);
-    }
-
-    private IEnumerator DestroyTimerAfterCollision()
-    {
-        yield return WaitSeconds.Of(destroyDelay);
-        SceneObject.Destroy(SceneObject);
+        this.StartTimedCall(destroyDelay, SceneObject, DestroyObject);
     }
 
     /// <summary>Hides the projectile, lets everything pass through it and stops its trails.</summary>

@@ -176,7 +176,7 @@ public sealed class PumpShotgunScriptQuorl : WeaponScript
         }
 
         // The spent shell leaves where the ejection port is when the pump has been worked.
-        StartRoutine(WeaponEffects.CreateAfter(Spawnpoints.casingDelayTimer, Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint));
+        WeaponEffects.CreateAfter(this, Spawnpoints.casingDelayTimer, Prefabs.casingPrefab, Spawnpoints.casingSpawnPoint);
     }
 
     public override void Reload()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -99,8 +98,8 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
         if (_currentAmmo <= 0 && !_outOfAmmo)
         {
             _outOfAmmo = true;
-            StartRoutine(AutoReload());
-            StartRoutine(ShowProjectileDelay());
+            this.StartTimedCall(_autoReloadDelay, this, static l => l.AutoReload());
+            this.StartTimedCall(showProjectileDelay, this, static l => l.ShowProjectile(), static l => WeaponEffects.SetRenderer(l.projectileRenderer, false));
         }
     }
 
@@ -125,16 +124,13 @@ public sealed class RocketLauncherScriptQuorl : WeaponScript
     public override void ThrowGranade() =>
         ThrowGrenadeFrom(ref _grenadesCount, grenadeSpawnDelay, Prefabs.grenadePrefab, Spawnpoints.grenadeSpawnPoint, anim);
 
-    private IEnumerator AutoReload()
+    private void AutoReload()
     {
-        yield return WaitSeconds.Of(_autoReloadDelay);
         AutoReloadNow(ref _currentAmmo, ref _totalAmmo, _clipAmmo, ref _outOfAmmo, ref _isReloading, anim, mainAudioSource, SoundClips.reloadSound);
     }
 
-    private IEnumerator ShowProjectileDelay()
+    private void ShowProjectile()
     {
-        if (projectileRenderer != null) projectileRenderer.Enabled = false;
-        yield return WaitSeconds.Of(showProjectileDelay);
         // An empty tube with an empty reserve has no rocket to show.
         if (projectileRenderer != null && (_currentAmmo > 0 || _totalAmmo > 0)) projectileRenderer.Enabled = true;
     }

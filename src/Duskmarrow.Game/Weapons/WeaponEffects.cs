@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
@@ -172,25 +171,18 @@ internal static class WeaponEffects
         if (light != null) light.Enabled = on;
     }
 
+    // The timed effects below run on every shot or reload, so they start pooled routines with static
+    // steps rather than an iterator each.
+
     /// <summary>Waits, then shows the renderer.</summary>
-    public static IEnumerator ShowAfter(float delay, MeshRenderer? renderer)
-    {
-        yield return WaitSeconds.Of(delay);
-        if (renderer != null) renderer.Enabled = true;
-    }
+    public static Routine ShowAfter(Component owner, float delay, MeshRenderer? renderer) =>
+        owner.StartTimedCall(delay, renderer, static r => SetRenderer(r, true));
 
     /// <summary>Waits, then creates the template where the point is at that moment.</summary>
-    public static IEnumerator CreateAfter(float delay, Template? template, Transform? at)
-    {
-        yield return WaitSeconds.Of(delay);
-        Create(template, at);
-    }
+    public static Routine CreateAfter(Component owner, float delay, Template? template, Transform? at) =>
+        owner.StartTimedCall(delay, template, at, static (t, a) => Create(t, a));
 
     /// <summary>The muzzle light on for <paramref name="duration"/> seconds of game time.</summary>
-    public static IEnumerator FlashLight(Light? light, float duration)
-    {
-        SwitchLight(light, true);
-        yield return WaitSeconds.Of(duration);
-        SwitchLight(light, false);
-    }
+    public static Routine FlashLight(Component owner, Light? light, float duration) =>
+        owner.StartTimedCall(duration, light, static l => SwitchLight(l, false), static l => SwitchLight(l, true));
 }

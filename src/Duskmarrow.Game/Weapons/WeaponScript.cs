@@ -1,4 +1,3 @@
-using System.Collections;
 using Duskmarrow.Engine.Animation;
 using Duskmarrow.Engine.Audio;
 using Duskmarrow.Engine.Core;
@@ -113,7 +112,7 @@ public abstract class WeaponScript : Component
     {
         if (!enabled) return;
         WeaponEffects.Emit(gear.MuzzleParticles, 1);
-        StartRoutine(WeaponEffects.FlashLight(gear.Light, gear.LightDuration));
+        WeaponEffects.FlashLight(this, gear.Light, gear.LightDuration);
     }
 
     /// <summary>The random flash's chosen frame: a few sparks (when they are on), then the flash.</summary>
@@ -171,7 +170,7 @@ public abstract class WeaponScript : Component
         TakeRound(ref currentAmmo, totalAmmo);
 
         WeaponEffects.Play(shootAudioSource, shootSound);
-        StartRoutine(WeaponEffects.FlashLight(gear.Light, gear.LightDuration));
+        WeaponEffects.FlashLight(this, gear.Light, gear.LightDuration);
 
         anim?.Play(AutomaticGunScriptQuorl.FIRE, 0, 0f);
         WeaponEffects.Emit(muzzle, 1);
@@ -192,7 +191,7 @@ public abstract class WeaponScript : Component
             if (bulletInMagRenderer != null)
             {
                 bulletInMagRenderer.Enabled = false;
-                StartRoutine(WeaponEffects.ShowAfter(showBulletInMagDelay, bulletInMagRenderer));
+                WeaponEffects.ShowAfter(this, showBulletInMagDelay, bulletInMagRenderer);
             }
         }
         else
@@ -243,20 +242,19 @@ public abstract class WeaponScript : Component
     {
         if (grenadesCount - 1 < 0) return false;
         grenadesCount -= 1;
-        StartRoutine(GrenadeSpawnDelay(spawnDelay, grenadePrefab, spawnPoint));
+        this.StartTimedCall(spawnDelay, this, (grenadePrefab, spawnPoint), static (w, g) => w.SpawnGrenade(g.grenadePrefab, g.spawnPoint));
         animator?.Play(GRENADE_THROW, 0, 0f);
         GrenadeThrown(grenadesCount);
         return true;
     }
 
-    /// <summary>Waits, then creates the grenade at the spawn point's placement of that moment.</summary>
-    protected IEnumerator GrenadeSpawnDelay(float delay, Template? grenadePrefab, Transform? spawnPoint)
+    /// <summary>Creates the grenade at the spawn point's placement of this moment.</summary>
+    private void SpawnGrenade(Template? grenadePrefab, Transform? spawnPoint)
     {
-        yield return WaitSeconds.Of(delay);
         if (grenadePrefab == null || spawnPoint == null)
         {
             Log.Warning($"{GetType().Name} on {Name}: no grenade template or spawn point; the grenade is not thrown");
-            yield break;
+            return;
         }
         grenadePrefab.Instantiate(spawnPoint.Position, spawnPoint.Rotation);
     }

@@ -7,6 +7,7 @@ using Duskmarrow.Engine.Hosting;
 using Duskmarrow.Engine.Physics;
 using Duskmarrow.Engine.Routines;
 using Duskmarrow.Engine.Tests.UI;
+using Duskmarrow.Engine.Tweens;
 using Duskmarrow.Engine.UI;
 
 namespace Duskmarrow.Engine.Tests.Core;
@@ -45,6 +46,32 @@ public sealed class PlayFrameAllocationTests
                 waits++;
                 if (Transform.Position.Y < 0.6f) Transform.Position = new Vector3(Transform.Position.X, 1.5f, Transform.Position.Z);
             }
+        }
+    }
+
+    /// <summary>Every frame what a weapon does on a shot: timed effects, a delayed call, a stopped timer and its notice's growth.</summary>
+    private sealed class Shooter : Component
+    {
+        public int flashes;
+        public int flashesOver;
+        public int calls;
+        public int stoppedRan;
+        private readonly Action _call;
+        private Tween? _growth;
+
+        public Shooter() => _call = () => calls++;
+
+        protected internal override void Update()
+        {
+            this.StartTimedCall(0.05f, this, static s => s.flashesOver++, static s => s.flashes++);
+            this.StartTimedCall(0.1f, this, 2, static (s, n) => s.calls += n);
+            Invoke(_call, 0.03f);
+            var timer = this.StartTimedCall(0.02f, this, static s => s.stoppedRan++);
+            StopRoutine(timer);
+            Tween.KillTweensOf(Transform);
+            Transform.LocalScale = Vector3.Zero;
+            if (_growth == null) _growth = Tween.Scale(Transform, Vector3.One, 0.1f);
+            else _growth.Restart();
         }
     }
 
@@ -158,6 +185,27 @@ public sealed class PlayFrameAllocationTests
         Assert.All(bouncers, b => Assert.True(b.contacts >= 5, $"the balls keep landing: {b.contacts} contacts"));
         Assert.All(bouncers, b => Assert.True(b.waits >= 10, $"the routine keeps waking: {b.waits}"));
         Assert.InRange(bouncers[0].lastPointY, -0.1f, 0.1f);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void TimedRoutinesDelayedCallsAndRestartedTweensAllocateNothingOnceWarm()
+    {
+        using var host = new GameHost();
+        var shooters = new List<Shooter>();
+        for (int i = 0; i < 3; i++) shooters.Add(new SceneObject("gun" + i).AddComponent<Shooter>());
+
+        // Warm for longer than the longest wait, so that the pools hold all that runs at once.
+        long bytes = BytesOf(() => host.Step(10), times: 10);
+
+        Assert.All(shooters, s =>
+        {
+            Assert.Equal(130, s.flashes);
+            Assert.InRange(s.flashesOver, 120, 127);
+            Assert.True(s.calls > 300, $"{s.calls}");
+            Assert.Equal(0, s.stoppedRan);
+        });
+        Assert.Equal(3, host.Engine.GetSystem<TweenSystem>()!.ActiveCount);
         Assert.Equal(0, bytes);
     }
 }

@@ -117,4 +117,48 @@ public sealed class TweenTests
         host.Step();
         Assert.Equal(1, completions);
     }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("complete")]
+    [InlineData("killed-this-frame")]
+    public void RestartedTweenReplaysFromTheCurrentValueOnceAFrameAndCompletesAgain(string before)
+    {
+        using var host = new GameHost();
+        var label = new SceneObject("Headshot");
+        label.Transform.LocalScale = Vector3.Zero;
+        int completions = 0;
+        var tween = Tween.Scale(label.Transform, Vector3.One, 0.5f).OnComplete(() => completions++);
+        host.StepSeconds(before == "complete" ? 1f : 0.25f);
+        if (before == "killed-this-frame") Tween.KillTweensOf(label.Transform);
+        int completedBefore = completions;
+
+        label.Transform.LocalScale = new Vector3(0.5f);
+        Assert.Same(tween, tween.Restart());
+        Assert.True(tween.IsActive && !tween.IsComplete);
+        Assert.Equal(new Vector3(0.5f), label.Transform.LocalScale);
+        Assert.Equal(1, host.Engine.GetSystem<TweenSystem>()!.ActiveCount);
+
+        // Advanced once a frame: half way at a quarter second, though it was listed before.
+        host.StepSeconds(0.25f);
+        Assert.Equal(0.75f, label.Transform.LocalScale.X, 2);
+        host.StepSeconds(0.3f);
+        Assert.Equal(Vector3.One, label.Transform.LocalScale);
+        Assert.Equal(completedBefore + 1, completions);
+    }
+
+    [Fact]
+    public void RestartedTweenIsAppliedAfterTheTweensMadeBeforeTheRestart()
+    {
+        using var host = new GameHost();
+        var obj = new SceneObject("o");
+        var first = Tween.Scale(obj.Transform, Vector3.Zero, Vector3.One, 1f);
+        Tween.Scale(obj.Transform, Vector3.Zero, new Vector3(5f), 1f);
+        host.StepSeconds(0.5f);
+        Assert.True(obj.Transform.LocalScale.X > 2f);
+
+        first.Restart();
+        host.StepSeconds(0.5f);
+        Assert.True(obj.Transform.LocalScale.X < 1f, $"the restarted tween must win: {obj.Transform.LocalScale.X}");
+    }
 }

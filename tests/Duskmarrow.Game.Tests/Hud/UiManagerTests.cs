@@ -135,4 +135,33 @@ public sealed class UiManagerTests
         Assert.False(notice.SceneObject.ActiveSelf);
         Assert.Equal("HEADSHOT!", notice.text);
     }
+
+    [Fact]
+    public void HeadshotsInARowEachGrowTheNoticeFromNothingWhileEachHideKeepsItsTime()
+    {
+        using var f = new HudFixture();
+        var ui = f.Hud.UiManager;
+        var notice = f.Hud.HeadshotText;
+
+        ui.OnHeadshotGot();
+        f.Host.StepSeconds(0.3f);
+        Assert.InRange(notice.Transform.LocalScale.X, 0.5f, 0.7f);
+        ui.OnHeadshotGot();
+        Assert.Equal(Vector3.Zero, notice.Transform.LocalScale);
+        f.Host.StepSeconds(0.1f);
+        Assert.InRange(notice.Transform.LocalScale.X, 0.1f, 0.3f);
+        // The first headshot's hide comes half a second after it, in the middle of the second growth.
+        f.Host.StepSeconds(0.15f);
+        Assert.False(notice.SceneObject.ActiveSelf);
+
+        f.Host.StepSeconds(0.5f);
+        ui.OnHeadshotGot();
+        Assert.True(notice.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, notice.Transform.LocalScale);
+        f.Host.StepSeconds(0.25f);
+        Assert.InRange(notice.Transform.LocalScale.X, 0.4f, 0.6f);
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal(Vector3.One, notice.Transform.LocalScale);
+        Assert.False(notice.SceneObject.ActiveSelf);
+    }
 }

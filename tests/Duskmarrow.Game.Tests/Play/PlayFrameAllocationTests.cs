@@ -7,9 +7,9 @@ namespace Duskmarrow.Game.Tests.Play;
 /// A level played by the automatic player, with the run statistics on, makes no garbage in an ordinary
 /// frame: what still allocates comes with events (a zombie placed, a round fired, a kill saved), so a
 /// source that allocates every frame shows at once as most frames allocating. Allocation counts do not
-/// depend on the machine's speed, unlike frame times. What a round fired or a zombie placed still makes
-/// (a routine's handle and iterator) is small: garbage on the scale of a bullet or a solver body built in
-/// play shows in the bytes per frame.
+/// depend on the machine's speed, unlike frame times. The timed routines of shots, hits and spawns run on
+/// pooled records and bodies; what a round fired or a zombie placed still makes is small: garbage on the
+/// scale of a bullet or a solver body built in play shows in the bytes per frame.
 /// </summary>
 [Collection("Engine")]
 public sealed class PlayFrameAllocationTests
@@ -39,9 +39,9 @@ public sealed class PlayFrameAllocationTests
         Assert.True(run.Stats.shots > 0 && run.Stats.zombiesSpawned > 0, $"the run must play: {run.Stats.shots} shots, {run.Stats.zombiesSpawned} zombies");
         Assert.True(bytes.Count > 600, $"only {bytes.Count} frames were played");
         int allocating = bytes.Count(b => b > 0);
-        Assert.True(allocating * 6 < bytes.Count,
+        Assert.True(allocating * 8 < bytes.Count,
             $"{allocating} of {bytes.Count} play frames allocated (largest {bytes.Max()} bytes); an ordinary frame must allocate nothing");
         double perFrame = bytes.Sum() / (double)bytes.Count;
-        Assert.True(perFrame < 128, $"{perFrame:0} bytes per play frame");
+        Assert.True(perFrame < 60, $"{perFrame:0} bytes per play frame");
     }
 }
