@@ -23,12 +23,17 @@ internal sealed class NavPathfinder
     private float _goalX;
     private float _goalZ;
 
-    private readonly List<int> _cells = new();
-    private readonly List<Vector2> _points = new();
+    private readonly List<int> _cells;
+    private readonly List<Vector2> _points;
 
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
+        // Room for a path twice across the grid and back, made with the grid: grown on a long detour in
+        // play, the lists each made a new array.
+        int room = 2 * (grid.Width + grid.Depth);
+        _cells = new List<int>(room);
+        _points = new List<Vector2>(room);
         _g = new float[grid.Count];
         _parent = new int[grid.Count];
         _seen = new int[grid.Count];
