@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         c.shapeDirty = true;
         // Kept when it comes back (a tree of a recycling stock), so reusing it does not reorder its contacts.
         if (c.contactOrder == 0) c.contactOrder = ++_registrations;
+        _waitingColliders.Remove(c);
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
         rb.world = this;
         rb.shapesDirty = true;
         rb.settingsDirty = true;
+        _waitingBodies.Remove(rb);
         _bodies.Add(rb);
         _structureDirty = true;
     }
