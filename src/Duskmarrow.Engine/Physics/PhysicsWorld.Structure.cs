@@ -335,18 +335,22 @@ public sealed partial class PhysicsWorld
     {
         var body = shape.RigidBody;
         if (body == null) return;
-        List<Arbiter>? doomed = null;
+        // A kept list: a collider turned into a trigger in play (a spent round) would make one each time.
+        var doomed = _doomedArbiters;
+        doomed.Clear();
         foreach (var arbiter in body.Contacts)
         {
             ref ContactData data = ref arbiter.Handle.Data;
-            if (data.Key.Key1 == shape.ShapeId || data.Key.Key2 == shape.ShapeId) (doomed ??= new()).Add(arbiter);
+            if (data.Key.Key1 == shape.ShapeId || data.Key.Key2 == shape.ShapeId) doomed.Add(arbiter);
         }
-        if (doomed == null) return;
         foreach (var arbiter in doomed)
         {
             ref ContactData data = ref arbiter.Handle.Data;
             _tracker.Forget(PairKey.Of(data.Key.Key1, data.Key.Key2));
             _world.Remove(arbiter);
         }
+        doomed.Clear();
     }
+
+    private readonly List<Arbiter> _doomedArbiters = new(16);
 }
