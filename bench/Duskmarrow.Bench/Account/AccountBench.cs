@@ -8,8 +8,8 @@ using Duskmarrow.Game.Account;
 namespace Duskmarrow.Bench.Account;
 
 /// <summary>
-/// What <see cref="PlayerManager.SavePlayerData"/> costs the main thread: encoding the whole record
-/// and handing it to the save store, for saves spaced out as in play (one per kill or headshot, the
+/// What <see cref="PlayerManager.SavePlayerData"/> costs the main thread: copying the record into the
+/// save store's waiting copy (it is encoded on the writer), for saves spaced out as in play (one per kill or headshot, the
 /// writer idle each time) and for a burst. The disk writes run in the background and are not counted.
 /// </summary>
 public static class AccountBench

@@ -25,8 +25,23 @@ public static class StorageBench
             var records = Enumerable.Range(0, BURST_SAVES).Select(Record).ToArray();
 
             // The first pass warms up the JIT, the thread pool, the folder and the file; the second is reported.
-            Measure(store, records, TextWriter.Null);
-            Measure(store, records, output);
+            Action<bool> done = static _ => { };
+            Action<int> saveText = i => store.Save(ID, records[i], done);
+            Measure(store, saveText, TextWriter.Null, $"save store, {records[0].Length}-byte record");
+            Measure(store, saveText, output, $"save store, {records[0].Length}-byte record");
+
+            // A record saved often goes through a snapshot: its fields are copied, and encoded on the writer.
+            var snapshot = new RecordSnapshot<string[]>(static () => new string[1], static (from, to) => to[0] = from[0], static copy => copy[0]);
+            var live = new string[1];
+            var snapshotStore = new RecordStore(Path.Combine(folder, "snapshot"), _ => { });
+            Action<int> saveCopy = i =>
+            {
+                live[0] = records[i];
+                snapshotStore.Save(ID, snapshot, live);
+            };
+            Measure(snapshotStore, saveCopy, TextWriter.Null, "through a snapshot");
+            Measure(snapshotStore, saveCopy, output, "save store through a snapshot, the same record, no answer asked for");
+            snapshotStore.Dispose();
             store.Dispose();
         }
         finally
@@ -36,16 +51,15 @@ public static class StorageBench
         }
     }
 
-    private static void Measure(RecordStore store, string[] records, TextWriter output)
+    private static void Measure(RecordStore store, Action<int> save, TextWriter output, string what)
     {
-        Action<bool> done = static _ => { };
         var spaced = new double[SPACED_SAVES];
         long spacedBytes = 0;
         for (int i = 0; i < SPACED_SAVES; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            store.Save(ID, records[i], done);
+            save(i);
             spaced[i] = Micros(Stopwatch.GetTimestamp() - start);
             spacedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             store.WaitForPendingWork(TimeSpan.FromMinutes(1));
@@ -57,7 +71,7 @@ public static class StorageBench
         for (int i = 0; i < BURST_SAVES; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            store.Save(ID, records[i], done);
+            save(i);
             burst[i] = Micros(Stopwatch.GetTimestamp() - start);
         }
         double burstCallsMs = Micros(Stopwatch.GetTimestamp() - burstStart) / 1000;
@@ -66,8 +80,7 @@ public static class StorageBench
         store.WaitForPendingWork(TimeSpan.FromMinutes(5));
         double drainMs = Micros(Stopwatch.GetTimestamp() - drainStart) / 1000;
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"save store, {records[0].Length}-byte record, main-thread cost per save call:"));
+        output.WriteLine(what + ", main-thread cost per save call:");
         Print(output, $"  spaced ({SPACED_SAVES} saves, writer idle each time)", spaced, spacedBytes);
         Print(output, $"  burst  ({BURST_SAVES} saves back to back)         ", burst, burstBytes);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -34,14 +34,39 @@ public sealed class AnimationSystem : EngineSystem
 
     public override void OnComponentDestroyed(Component component)
     {
-        if (component is Animator a) _animators.Remove(a);
+        if (component is not Animator a) return;
+        _animators.Remove(a);
+        _waiting.Remove(a);
     }
 
-    public override void Dispose() => _animators.Clear();
+    public override void Dispose()
+    {
+        _animators.Clear();
+        _waiting.Clear();
+    }
 
     internal void Register(Animator animator)
     {
+        _waiting.Remove(animator);
         if (!_animators.Contains(animator)) _animators.Add(animator);
+    }
+
+    // Animators of trees made ahead that have not woken yet: the list has room for them, so that a wave
+    // switched on in play does not grow it.
+    private readonly HashSet<Animator> _waiting = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Animator> _found = new();
+
+    internal override void OnPreparedAhead(SceneObject root)
+    {
+        root.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var a in _found)
+        {
+            if (!a.IsDestroyed && !_animators.Contains(a)) _waiting.Add(a);
+        }
+        _found.Clear();
+        int room = _animators.Count + _waiting.Count;
+        _animators.EnsureCapacity(room);
+        if (_buffer.Length < room) _buffer = new Animator[room];
     }
 
     internal void Unregister(Animator animator) => _animators.Remove(animator);

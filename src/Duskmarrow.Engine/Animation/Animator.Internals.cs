@@ -20,18 +20,46 @@ public sealed partial class Animator
         }
         var c = _controller;
         _boundVersion = c.Version;
-        // Loops rather than Select: a zombie binds its controller as it starts, in a play frame.
+        // A zombie binds its controller as it starts, in a play frame: the arrays are made once per
+        // controller (ahead, by BindPartsNow) and set back to their defaults here.
+        var armed = Armed(c);
+        _values = armed.Values;
+        _layers = armed.Layers;
         var parameters = c.Parameters;
-        _values = new float[parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = parameters[i].DefaultValue;
-        var layers = c.Layers;
-        _layers = new AnimatorLayerState[layers.Count];
-        for (int i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerState(layers[i]);
+        foreach (var l in _layers) l.Reset();
+        // The behaviours' copies are made with the controller, not when a state is first entered in play.
+        foreach (var l in _layers)
+        {
+            foreach (var state in l.Layer.States) OwnBehaviours(state);
+        }
         foreach (var l in _layers)
         {
             if (l.Layer.DefaultState != null) Enter(l, l.Layer.DefaultState, 0f, 0f);
         }
     }
+
+    /// <summary>The parameter values and layer states kept for <paramref name="c"/>, made when it is first seen or after it changed.</summary>
+    private ArmedController Armed(AnimatorController c)
+    {
+        for (int i = 0; i < _armed.Count; i++)
+        {
+            var known = _armed[i];
+            if (!ReferenceEquals(known.Controller, c)) continue;
+            if (known.Version == c.Version) return known;
+            _armed.RemoveAt(i);
+            break;
+        }
+        var parameters = c.Parameters;
+        var values = new float[parameters.Count];
+        var layers = new AnimatorLayerState[c.Layers.Count];
+        for (int i = 0; i < layers.Length; i++) layers[i] = new AnimatorLayerState(c.Layers[i]);
+        var made = new ArmedController(c, c.Version, values, layers);
+        _armed.Add(made);
+        return made;
+    }
+
+    private sealed record ArmedController(AnimatorController Controller, int Version, float[] Values, AnimatorLayerState[] Layers);
 
     private void UpdateLayer(AnimatorLayerState l, float dt)
     {

@@ -27,7 +27,9 @@ public sealed partial class Animator
         {
             foreach (var other in alsoFor)
             {
-                if (other != null && !ReferenceEquals(other, _controller)) _pose.Bind(Transform, other, _warn ??= Warn);
+                if (other == null || ReferenceEquals(other, _controller)) continue;
+                _pose.Bind(Transform, other, _warn ??= Warn);
+                Armed(other);
             }
             _poseBound = false;
         }

@@ -15,13 +15,20 @@ public sealed partial class Animator
 
     private void Queue(AnimatorState state, NoticeKind kind, AnimatorLayerState l)
     {
-        if (state.Behaviours.Count == 0) return;
-        if (!_behaviours.TryGetValue(state, out var own))
-        {
-            own = state.Behaviours.Select(b => b.CloneForAnimator()).ToArray();
-            _behaviours[state] = own;
-        }
-        _notices.Add(new Notice(own, kind, l.Info, l.Layer.Index));
+        var own = OwnBehaviours(state);
+        if (own.Length > 0) _notices.Add(new Notice(own, kind, l.Info, l.Layer.Index));
+    }
+
+    /// <summary>This animator's copies of the state's behaviours, made the first time they are asked for since the controller was bound.</summary>
+    private StateBehaviour[] OwnBehaviours(AnimatorState state)
+    {
+        var shared = state.Behaviours;
+        if (shared.Count == 0) return [];
+        if (_behaviours.TryGetValue(state, out var own)) return own;
+        own = new StateBehaviour[shared.Count];
+        for (int i = 0; i < own.Length; i++) own[i] = shared[i].CloneForAnimator();
+        _behaviours[state] = own;
+        return own;
     }
 
     /// <summary>Tells behaviours what happened, in order; behaviours that play or set triggers only queue more.</summary>

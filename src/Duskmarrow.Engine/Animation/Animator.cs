@@ -20,13 +20,15 @@ public sealed partial class Animator : Component
 
     private readonly AnimatorPose _pose = new();
     private Action<string>? _warn;
-    private readonly List<Notice> _notices = new();
+    // Room for a frame's entries, updates and exits of a few layers: grown in play, the list made new arrays.
+    private readonly List<Notice> _notices = new(16);
     private readonly Dictionary<AnimatorState, StateBehaviour[]> _behaviours = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
     private int _boundVersion = -1;
     private float[] _values = [];
     private AnimatorLayerState[] _layers = [];
+    private readonly List<ArmedController> _armed = new(2);
     private AnimationSystem? _system;
     private bool _poseBound;
     private bool _flushing;

@@ -6,7 +6,23 @@ internal sealed class AnimatorLayerState
     public AnimatorLayerState(AnimatorLayer layer)
     {
         Layer = layer;
-        Weight = layer.Index == 0 ? 1f : layer.DefaultWeight;
+        Reset();
+    }
+
+    /// <summary>
+    /// Back to how a new one starts: no state, the layer's default weight. The entry count goes on rising,
+    /// so that a change of state noticed across a reset is still seen as one.
+    /// </summary>
+    public void Reset()
+    {
+        Weight = Layer.Index == 0 ? 1f : Layer.DefaultWeight;
+        State = null;
+        Time = 0f;
+        Fresh = false;
+        Previous = null;
+        PreviousTime = 0f;
+        BlendDuration = 0f;
+        BlendElapsed = 0f;
     }
 
     public AnimatorLayer Layer { get; }

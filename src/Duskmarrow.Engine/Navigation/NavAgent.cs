@@ -37,7 +37,8 @@ public sealed class NavAgent : Component
     /// <summary>Turns the object towards the direction of travel.</summary>
     public bool updateRotation = true;
 
-    private readonly List<Vector3> _corners = new();
+    // Room for a winding path: a path found in play fills it without growing it.
+    private readonly List<Vector3> _corners = new(32);
     private NavigationSystem? _system;
     private NavMesh? _pathMesh;
     private int _pathVersion;

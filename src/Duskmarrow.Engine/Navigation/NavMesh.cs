@@ -15,7 +15,8 @@ public sealed class NavMesh
     private readonly List<Vector2[]> _polygons = new();
     private readonly List<NavFootprint> _staticObstacles = new();
     private readonly Dictionary<object, DynamicObstacle> _dynamic = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Vector2> _cornerBuffer = new();
+    // Corners are few after string pulling; room for a winding path, so that one in play does not grow it.
+    private readonly List<Vector2> _cornerBuffer = new(32);
     private NavGrid? _grid;
     private NavPathfinder? _pathfinder;
     private readonly List<int> _staticCells = new();

@@ -17,18 +17,25 @@ internal sealed class NavPathfinder
     private readonly int[] _seen;
     private readonly int[] _closed;
     private int _generation;
-    private int[] _heapNode = new int[256];
-    private float[] _heapKey = new float[256];
+    private int[] _heapNode;
+    private float[] _heapKey;
     private int _heapCount;
     private float _goalX;
     private float _goalZ;
 
-    private readonly List<int> _cells = new();
-    private readonly List<Vector2> _points = new();
+    private readonly List<int> _cells;
+    private Vector2 _pathFrom;
+    private Vector2 _pathTo;
 
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
+        // Room for a path through every cell, made with the grid: a winding path grown in play made a new
+        // array each time. The path's points are worked out from its cells rather than kept.
+        _cells = new List<int>(grid.Count);
+        // The open cells of a search are about its frontier: room for a few times the grid's outline.
+        _heapNode = new int[Math.Max(256, 4 * (grid.Width + grid.Depth))];
+        _heapKey = new float[_heapNode.Length];
         _g = new float[grid.Count];
         _parent = new int[grid.Count];
         _seen = new int[grid.Count];
@@ -156,22 +163,26 @@ internal sealed class NavPathfinder
         _cells.Clear();
         for (int c = end; c >= 0; c = _parent[c]) _cells.Add(c);
         _cells.Reverse();
-        _points.Clear();
-        _points.Add(from);
-        for (int i = 1; i < _cells.Count - 1; i++) _points.Add(_grid.CenterOf(_cells[i]));
-        _points.Add(to);
+        _pathFrom = from;
+        _pathTo = to;
     }
+
+    /// <summary>The path's points: the start, the centres of the cells between, the end (two at least).</summary>
+    private int PointCount => Math.Max(_cells.Count, 2);
+
+    private Vector2 Point(int i) => i == 0 ? _pathFrom : i == PointCount - 1 ? _pathTo : _grid.CenterOf(_cells[i]);
 
     private void Pull(List<Vector2> corners)
     {
         int anchor = 0;
-        for (int i = 2; i < _points.Count; i++)
+        int count = PointCount;
+        for (int i = 2; i < count; i++)
         {
-            if (_grid.LineClear(_points[anchor], _points[i])) continue;
+            if (_grid.LineClear(Point(anchor), Point(i))) continue;
             anchor = i - 1;
-            corners.Add(_points[anchor]);
+            corners.Add(Point(anchor));
         }
-        corners.Add(_points[^1]);
+        corners.Add(Point(count - 1));
     }
 
     private void Push(int node, float key)

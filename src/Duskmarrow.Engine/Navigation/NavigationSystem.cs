@@ -45,12 +45,33 @@ public sealed class NavigationSystem : EngineSystem
 
     public override void OnComponentDestroyed(Component component)
     {
-        if (component is NavAgent a) _agents.Remove(a);
+        if (component is NavAgent a)
+        {
+            _agents.Remove(a);
+            _waiting.Remove(a);
+        }
         else if (component is NavObstacle o) Unregister(o);
+    }
+
+    // Agents of trees made ahead that have not woken yet: the list has room for them, so that a wave
+    // switched on in play does not grow it.
+    private readonly HashSet<NavAgent> _waiting = new(ReferenceEqualityComparer.Instance);
+    private readonly List<NavAgent> _found = new();
+
+    internal override void OnPreparedAhead(SceneObject root)
+    {
+        root.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var a in _found)
+        {
+            if (!a.IsDestroyed && !_agents.Contains(a)) _waiting.Add(a);
+        }
+        _found.Clear();
+        _agents.EnsureCapacity(_agents.Count + _waiting.Count);
     }
 
     public override void Dispose()
     {
+        _waiting.Clear();
         _agents.Clear();
         _obstacles.Clear();
         _mesh = null;
@@ -58,6 +79,7 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Register(NavAgent agent)
     {
+        _waiting.Remove(agent);
         if (!_agents.Contains(agent)) _agents.Add(agent);
     }
 

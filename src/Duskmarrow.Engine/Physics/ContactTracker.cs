@@ -23,15 +23,20 @@ internal sealed class ContactTracker
     /// </summary>
     private const int TRIGGER_GRACE_STEPS = 3;
 
-    private HashSet<PairKey> _solidBefore = new();
-    private HashSet<PairKey> _solidNow = new();
-    private Dictionary<PairKey, TriggerTouch> _triggersBefore = new();
-    private Dictionary<PairKey, TriggerTouch> _triggersNow = new();
-    private readonly Dictionary<PairKey, long> _swept = new();
-    private readonly List<PairKey> _expired = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a busy level when the world is made: grown in play as a wave piles up, each made new arrays.
+    private const int SOLID_PAIRS = 1024;
+    private const int TRIGGER_PAIRS = 256;
+    private const int NOTICES = 256;
 
-    public List<ContactNotice> Notices { get; } = new();
+    private HashSet<PairKey> _solidBefore = new(SOLID_PAIRS);
+    private HashSet<PairKey> _solidNow = new(SOLID_PAIRS);
+    private Dictionary<PairKey, TriggerTouch> _triggersBefore = new(TRIGGER_PAIRS);
+    private Dictionary<PairKey, TriggerTouch> _triggersNow = new(TRIGGER_PAIRS);
+    private readonly Dictionary<PairKey, long> _swept = new(TRIGGER_PAIRS);
+    private readonly List<PairKey> _expired = new(TRIGGER_PAIRS);
+    private readonly List<IDynamicTreeProxy> _candidates = new(TRIGGER_PAIRS);
+
+    public List<ContactNotice> Notices { get; } = new(NOTICES);
 
     private long _step;
 

@@ -18,7 +18,8 @@ internal sealed class ContinuousSweep
 {
     private readonly record struct Stop(Rigidbody Body, ColliderShape Own, ColliderShape Other, Vector3 FreePosition, Vector3 FreeVelocity, Vector3 Impulse, Vector3 Point);
 
-    private readonly List<Stop> _stops = new();
+    // A shotgun's pellets stop together: room for a few volleys, so that one in play does not grow the list.
+    private readonly List<Stop> _stops = new(64);
     private readonly DynamicTree.SweepCastFilterPre _accept;
     private Rigidbody? _current;
     private ContactTracker? _tracker;

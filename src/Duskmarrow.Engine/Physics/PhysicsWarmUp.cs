@@ -26,6 +26,43 @@ public static class PhysicsWarmUp
         NarrowPhase.MprEpa(box, box, orientation, position, out _, out _, out _, out _, 0f);
     }
 
+    /// <summary>Bodies apart from each other (one island each) made by <see cref="GrowContainers"/>.</summary>
+    internal const int WARM_LONE_BODIES = 256;
+
+    /// <summary>Bodies in heaps (one island of many contacts each).</summary>
+    internal const int WARM_HEAPED_BODIES = 96;
+
+    /// <summary>
+    /// The solver keeps its contacts, islands and their sets in collections that grow as play finds more
+    /// of them at once, and offers no way to size them ahead. A step of throw-away bodies, lone ones and
+    /// heaped ones, far above anything the game places, grows them when the world is made; the bodies
+    /// are removed again, their contacts and islands going back to the solver's pools.
+    /// </summary>
+    internal static void GrowContainers(World world)
+    {
+        var bodies = new List<RigidBody>(WARM_LONE_BODIES + WARM_HEAPED_BODIES);
+        const float height = 10_000f;
+        for (int i = 0; i < WARM_LONE_BODIES; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.3f));
+            body.Position = new JVector((i % 16) * 4f, height, (i / 16) * 4f);
+            bodies.Add(body);
+        }
+        for (int i = 0; i < WARM_HEAPED_BODIES; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(0.5f));
+            // Heaps of 24 bodies packed closer than their size: each touches many of the others.
+            int heap = i / 24, k = i % 24;
+            body.Position = new JVector(200f + heap * 20f + (k % 3) * 0.6f, height + (k / 9) * 0.6f, ((k / 3) % 3) * 0.6f);
+            bodies.Add(body);
+        }
+        world.Step(1f / 50f, multiThread: false);
+        world.Step(1f / 50f, multiThread: false);
+        foreach (var body in bodies) world.Remove(body);
+    }
+
     public static void Run()
     {
         var world = new World();

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
         switch (component)
         {
             case Collider c:
+                _waitingColliders.Remove(c);
                 Unregister(c);
                 if (c.ignored != null)
                 {
@@ -19,6 +20,7 @@ public sealed partial class PhysicsWorld
                 }
                 break;
             case Rigidbody rb:
+                _waitingBodies.Remove(rb);
                 Unregister(rb);
                 RemoveParked(rb);
                 break;
@@ -31,6 +33,12 @@ public sealed partial class PhysicsWorld
         if (_disposed) return;
         var bodies = _preparedBodies;
         root.GetComponentsInChildren(bodies, includeInactive: true);
+        // Room in the lists for what the trees made ahead register when they are switched on in play.
+        foreach (var rb in bodies)
+        {
+            if (rb.world == null && !rb.IsDestroyed) _waitingBodies.Add(rb);
+        }
+        _bodies.EnsureCapacity(_bodies.Count + _waitingBodies.Count);
         foreach (var rb in bodies)
         {
             if (rb.world != null || rb.parkedBody != null || rb.IsDestroyed) continue;
@@ -42,6 +50,11 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         var colliders = _preparedColliders;
         root.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.world == null && !c.IsDestroyed) _waitingColliders.Add(c);
+        }
+        _colliders.EnsureCapacity(_colliders.Count + _waitingColliders.Count);
         foreach (var c in colliders)
         {
             if (c.world != null || c.spareShape != null || c.IsDestroyed) continue;
@@ -56,6 +69,8 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         _disposed = true;
+        _waitingBodies.Clear();
+        _waitingColliders.Clear();
         foreach (var c in _colliders)
         {
             c.world = null;

@@ -28,8 +28,9 @@ public sealed partial class PhysicsWorld
     // sets of destroyed colliders are kept (emptied, with their capacity) for the next ones.
     [ThreadStatic] private static Stack<HashSet<Collider>>? t_spareIgnoreSets;
 
+    // A new set has room for the player's colliders and a few rounds in flight, so that it does not grow in play.
     private static HashSet<Collider> RentIgnoreSet() =>
-        t_spareIgnoreSets is { Count: > 0 } spare ? spare.Pop() : new HashSet<Collider>();
+        t_spareIgnoreSets is { Count: > 0 } spare ? spare.Pop() : new HashSet<Collider>(8);
 
     /// <summary>A destroyed collider gives its set back; what it ignored no longer matters.</summary>
     internal static void ReturnIgnoreSet(Collider c)

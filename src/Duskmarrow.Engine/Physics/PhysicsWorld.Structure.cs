@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         c.shapeDirty = true;
         // Kept when it comes back (a tree of a recycling stock), so reusing it does not reorder its contacts.
         if (c.contactOrder == 0) c.contactOrder = ++_registrations;
+        _waitingColliders.Remove(c);
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
         rb.world = this;
         rb.shapesDirty = true;
         rb.settingsDirty = true;
+        _waitingBodies.Remove(rb);
         _bodies.Add(rb);
         _structureDirty = true;
     }
@@ -333,18 +335,22 @@ public sealed partial class PhysicsWorld
     {
         var body = shape.RigidBody;
         if (body == null) return;
-        List<Arbiter>? doomed = null;
+        // A kept list: a collider turned into a trigger in play (a spent round) would make one each time.
+        var doomed = _doomedArbiters;
+        doomed.Clear();
         foreach (var arbiter in body.Contacts)
         {
             ref ContactData data = ref arbiter.Handle.Data;
-            if (data.Key.Key1 == shape.ShapeId || data.Key.Key2 == shape.ShapeId) (doomed ??= new()).Add(arbiter);
+            if (data.Key.Key1 == shape.ShapeId || data.Key.Key2 == shape.ShapeId) doomed.Add(arbiter);
         }
-        if (doomed == null) return;
         foreach (var arbiter in doomed)
         {
             ref ContactData data = ref arbiter.Handle.Data;
             _tracker.Forget(PairKey.Of(data.Key.Key1, data.Key.Key2));
             _world.Remove(arbiter);
         }
+        doomed.Clear();
     }
+
+    private readonly List<Arbiter> _doomedArbiters = new(16);
 }

@@ -29,12 +29,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly ContactTracker _tracker = new();
     private readonly ContinuousSweep _sweep = new();
     private readonly HashSet<Rigidbody> _restored = new();
-    // The notices of the step being delivered: handlers may start the next step's notices.
-    private readonly List<ContactNotice> _delivering = new();
+    // The notices of the step being delivered: handlers may start the next step's notices. Sized as the
+    // tracker's list, so that a busy step in play does not grow it.
+    private readonly List<ContactNotice> _delivering = new(256);
     private readonly Action<Rigidbody> _writeBack;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly List<Rigidbody> _preparedBodies = new();
     private readonly List<Collider> _preparedColliders = new();
+    // Bodies and colliders of trees made ahead, not yet switched on: the lists above keep room for them.
+    private readonly HashSet<Rigidbody> _waitingBodies = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _waitingColliders = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaycastHit> _rayHits = new();
     private readonly DynamicTree.RayCastFilterPre _solidOnly = static p => p is ColliderShape { IsTrigger: false };
     private readonly DynamicTree.RayCastFilterPre _anyShape = static p => p is ColliderShape;
@@ -66,6 +70,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _writeBack = WriteBack;
         _collectHit = CollectHit;
         PhysicsWarmUp.WarmThisThread();
+        PhysicsWarmUp.GrowContainers(_world);
     }
 
     /// <summary>Acceleration of every body that uses gravity (default 9.81 downwards).</summary>

@@ -29,6 +29,7 @@ public sealed class RecordStore : EngineSystem
     private readonly object _gate = new();
     private readonly Queue<Operation> _queue = new();
     private readonly Dictionary<string, Operation> _openSaves = new(StringComparer.Ordinal);
+    private readonly Stack<Operation> _spareSaves = new();
     private readonly ManualResetEventSlim _idle = new(initialState: true);
     private readonly SemaphoreSlim _wake = new(0, int.MaxValue);
     private Thread? _worker;
@@ -88,7 +89,7 @@ public sealed class RecordStore : EngineSystem
     public void Save(string identifier, string text, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        Queue(identifier, text, null, done);
+        Queue(identifier, text, null, null, done);
     }
 
     /// <summary>
@@ -99,26 +100,88 @@ public sealed class RecordStore : EngineSystem
     public void Save(string identifier, Func<string> encode, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(encode);
-        Queue(identifier, null, encode, done);
+        Queue(identifier, null, encode, null, done);
     }
 
-    private void Queue(string identifier, string? text, Func<string>? encode, Action<bool>? done)
+    /// <summary>
+    /// Stores <paramref name="record"/> through <paramref name="snapshot"/>: its fields are copied now, into
+    /// the snapshot's waiting copy, and encoded on the writer thread. For a record saved often from the main
+    /// thread: such a save allocates nothing. The snapshot serves only this identifier of this store.
+    /// </summary>
+    public void Save<T>(string identifier, RecordSnapshot<T> snapshot, T record, Action<bool>? done = null) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        ArgumentNullException.ThrowIfNull(snapshot);
+        ArgumentNullException.ThrowIfNull(record);
+        lock (_gate)
+        {
+            // Two stores or identifiers sharing the copies would swap them under different locks or write one record's copy as another's.
+            if (snapshot.boundStore == null)
+            {
+                snapshot.boundStore = this;
+                snapshot.boundIdentifier = identifier;
+            }
+            else if (!ReferenceEquals(snapshot.boundStore, this) || snapshot.boundIdentifier != identifier)
+            {
+                throw new ArgumentException($"this snapshot saves record '{snapshot.boundIdentifier}' of another store or identifier", nameof(snapshot));
+            }
+            if (_closed)
+            {
+                RefuseWhenClosedLocked(identifier, Refusal(done));
+                return;
+            }
+            // Copied and queued under one lock: the writer must not take the copy between the two.
+            snapshot.Capture(record);
+            QueueLocked(identifier, null, null, snapshot, done);
+        }
+    }
+
+    private void Queue(string identifier, string? text, Func<string>? encode, IRecordSnapshot? snapshot, Action<bool>? done)
     {
         ArgumentNullException.ThrowIfNull(identifier);
         lock (_gate)
         {
-            if (RefuseWhenClosedLocked(identifier, done == null ? null : () => done(false))) return;
-            if (_openSaves.TryGetValue(identifier, out var queued))
+            if (_closed)
             {
-                queued.text = text;
-                queued.encode = encode;
-                if (done != null) (queued.moreSaved ??= new List<Action<bool>>()).Add(done);
+                RefuseWhenClosedLocked(identifier, Refusal(done));
                 return;
             }
-            var op = new Operation(OperationKind.SAVE, identifier) { text = text, encode = encode, saved = done };
-            _openSaves[identifier] = op;
-            EnqueueLocked(op);
+            QueueLocked(identifier, text, encode, snapshot, done);
         }
+    }
+
+    private void QueueLocked(string identifier, string? text, Func<string>? encode, IRecordSnapshot? snapshot, Action<bool>? done)
+    {
+        if (_openSaves.TryGetValue(identifier, out var queued))
+        {
+            queued.text = text;
+            queued.encode = encode;
+            queued.snapshot = snapshot;
+            if (done != null) (queued.moreSaved ??= new List<Action<bool>>()).Add(done);
+            return;
+        }
+        var op = RentSaveLocked(identifier);
+        op.text = text;
+        op.encode = encode;
+        op.snapshot = snapshot;
+        op.saved = done;
+        _openSaves[identifier] = op;
+        EnqueueLocked(op);
+    }
+
+    // Made only when there is an answer to give: a lambda in Queue itself would be allocated on every save.
+    private static Action? Refusal(Action<bool>? done) => done == null ? null : () => done(false);
+
+    // Save operations are reused: one per save was most of what a save allocated.
+    private Operation RentSaveLocked(string identifier) =>
+        _spareSaves.TryPop(out var op) ? op.Reuse(identifier) : new Operation(OperationKind.SAVE, identifier);
+
+    /// <summary>A queued save that later saves must no longer change: one whose copy a snapshot would overwrite gets a copy of its own.</summary>
+    private void DetachOpenSaveLocked(string identifier)
+    {
+        if (!_openSaves.Remove(identifier, out var open) || open.snapshot == null) return;
+        open.encode = open.snapshot.Freeze();
+        open.snapshot = null;
     }
 
     /// <summary>Reads the record under <paramref name="identifier"/>; <paramref name="done"/> gets the text or why there is none.</summary>
@@ -130,7 +193,7 @@ public sealed class RecordStore : EngineSystem
         {
             if (RefuseWhenClosedLocked(identifier, () => done(SaveLoadResult.Failed(SaveLoadStatus.UNREADABLE, "the save store is closed")))) return;
             // A save queued before this load must be written as it stands now; later saves queue behind the load.
-            _openSaves.Remove(identifier);
+            DetachOpenSaveLocked(identifier);
             EnqueueLocked(new Operation(OperationKind.LOAD, identifier) { loaded = done });
         }
     }
@@ -143,7 +206,7 @@ public sealed class RecordStore : EngineSystem
         lock (_gate)
         {
             if (RefuseWhenClosedLocked(identifier, () => done(false))) return;
-            _openSaves.Remove(identifier);
+            DetachOpenSaveLocked(identifier);
             EnqueueLocked(new Operation(OperationKind.EXISTS, identifier) { existed = done });
         }
     }
@@ -253,6 +316,8 @@ public sealed class RecordStore : EngineSystem
                 // From here on the save's text and answers are fixed: newer saves queue an operation of their own.
                 if (op.kind == OperationKind.SAVE && _openSaves.TryGetValue(op.identifier, out var open) && ReferenceEquals(open, op))
                     _openSaves.Remove(op.identifier);
+                // The main thread copies into the waiting copy under this lock; from here on it copies into the other one.
+                op.snapshot?.TakeForWriting();
                 (directory, deliver) = ResolveLocked();
             }
             try
@@ -264,15 +329,20 @@ public sealed class RecordStore : EngineSystem
                 // Run catches the expected failures; anything else must still not stop the queue.
                 Log.Error($"save store: {op.kind} of record '{op.identifier}' failed: {e}");
             }
+            if (op.kind == OperationKind.SAVE)
+            {
+                op.Clear();
+                lock (_gate) _spareSaves.Push(op);
+            }
         }
     }
 
     private static string? Encoded(Operation op)
     {
-        if (op.encode == null) return op.text;
+        if (op.encode == null && op.snapshot == null) return op.text;
         try
         {
-            return op.encode();
+            return op.snapshot != null ? op.snapshot.EncodeTaken() : op.encode!();
         }
         catch (Exception e)
         {
@@ -288,10 +358,10 @@ public sealed class RecordStore : EngineSystem
             case OperationKind.SAVE:
             {
                 bool ok = Encoded(op) is { } text && Write(directory, op.identifier, text);
-                if (op.saved != null) deliver(() => op.saved(ok));
+                if (op.saved != null) Answer(deliver, op.saved, ok);
                 if (op.moreSaved != null)
                 {
-                    foreach (var answer in op.moreSaved) deliver(() => answer(ok));
+                    foreach (var answer in op.moreSaved) Answer(deliver, answer, ok);
                 }
                 break;
             }
@@ -309,6 +379,9 @@ public sealed class RecordStore : EngineSystem
             }
         }
     }
+
+    // The answer is bound here, not in Run: the operation is reused once Run returns.
+    private static void Answer(Action<Action> deliver, Action<bool> answer, bool ok) => deliver(() => answer(ok));
 
     private bool Write(string directory, string identifier, string text)
     {
@@ -441,12 +514,29 @@ public sealed class RecordStore : EngineSystem
     private sealed class Operation(OperationKind kind, string identifier)
     {
         public readonly OperationKind kind = kind;
-        public readonly string identifier = identifier;
+        public string identifier = identifier;
         public string? text;
         public Func<string>? encode;
+        public IRecordSnapshot? snapshot;
         public Action<bool>? saved;
         public List<Action<bool>>? moreSaved;
         public Action<SaveLoadResult>? loaded;
         public Action<bool>? existed;
+
+        public Operation Reuse(string id)
+        {
+            identifier = id;
+            return this;
+        }
+
+        /// <summary>Drops what the last save referred to; the list of extra answers is kept for the next burst.</summary>
+        public void Clear()
+        {
+            text = null;
+            encode = null;
+            snapshot = null;
+            saved = null;
+            moreSaved?.Clear();
+        }
     }
 }

@@ -15,6 +15,10 @@ public static class SaveStore
     /// <summary>Stores what <paramref name="encode"/> makes on the writer thread (see <see cref="RecordStore.Save(string, Func{string}, Action{bool})"/>).</summary>
     public static void Save(string identifier, Func<string> encode, Action<bool>? done = null) => Current.Save(identifier, encode, done);
 
+    /// <summary>Stores <paramref name="record"/> through the copies of <paramref name="snapshot"/> (see <see cref="RecordStore.Save{T}(string, RecordSnapshot{T}, T, Action{bool})"/>).</summary>
+    public static void Save<T>(string identifier, RecordSnapshot<T> snapshot, T record, Action<bool>? done = null) where T : class =>
+        Current.Save(identifier, snapshot, record, done);
+
     public static void Load(string identifier, Action<SaveLoadResult> done) => Current.Load(identifier, done);
 
     public static void Exists(string identifier, Action<bool> done) => Current.Exists(identifier, done);

@@ -37,6 +37,19 @@ public sealed class PlayerData
     /// <summary>Headshots, over all runs.</summary>
     public int headshots;
 
-    /// <summary>A copy to encode away from the main thread; every field is a value or an unchangeable string.</summary>
-    public PlayerData Snapshot() => (PlayerData)MemberwiseClone();
+    /// <summary>Copies every field into <paramref name="target"/>: the save's copy to encode away from the main thread (each field is a value or an unchangeable string).</summary>
+    public void CopyTo(PlayerData target)
+    {
+        target.username = username;
+        target.displayName = displayName;
+        target.email = email;
+        target.currentLevel = currentLevel;
+        target.coins = coins;
+        target.gems = gems;
+        target.energy = energy;
+        target.maxEnergy = maxEnergy;
+        target.currentWeaponIndex = currentWeaponIndex;
+        target.killedZombiesCount = killedZombiesCount;
+        target.headshots = headshots;
+    }
 }

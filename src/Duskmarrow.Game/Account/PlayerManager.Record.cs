@@ -20,6 +20,7 @@ public sealed partial class PlayerManager
     public const float RECORD_READ_RETRY_SECONDS = 0.5f;
 
     private readonly WaitRealSeconds _recordRetryWait = new(RECORD_READ_RETRY_SECONDS);
+    private readonly RecordSnapshot<PlayerData> _savedCopies = new(static () => new PlayerData(), static (from, to) => from.CopyTo(to), static copy => JsonRecords.ToJson(copy));
     private bool _recordLoaded;
     private int _recordReadFailures;
     private List<Action>? _waitingForRecord;
@@ -43,9 +44,9 @@ public sealed partial class PlayerManager
     {
         // Until the stored record has loaded, the current one is a placeholder: writing it would erase the stored one.
         if (!_recordLoaded) return;
-        // Encoded on the store's writer from a copy: the encoding is most of what a save cost here.
-        var snapshot = playerData.Snapshot();
-        SaveStore.Save(PlayerData.Identifier, () => JsonRecords.ToJson(snapshot));
+        // Encoded on the store's writer from a copy: the encoding is most of what a save cost here, and a
+        // save follows every kill and headshot, so the copies are kept rather than made per save.
+        SaveStore.Save(PlayerData.Identifier, _savedCopies, playerData);
     }
 
     public int GetCurrentWeaponIndex() => playerData.currentWeaponIndex;
@@ -54,7 +55,7 @@ public sealed partial class PlayerManager
     {
         if (!_recordLoaded)
         {
-            WhenRecordReady(() => SetCurrentWeaponIndex(index));
+            SetCurrentWeaponIndexLater(index);
             return;
         }
         playerData.currentWeaponIndex = index;
@@ -65,7 +66,7 @@ public sealed partial class PlayerManager
     {
         if (!_recordLoaded)
         {
-            WhenRecordReady(() => IncrementHeadshots(count));
+            IncrementHeadshotsLater(count);
             return;
         }
         playerData.headshots += count;
@@ -76,7 +77,7 @@ public sealed partial class PlayerManager
     {
         if (!_recordLoaded)
         {
-            WhenRecordReady(() => IncremenetZombiesKillCount(count));
+            IncremenetZombiesKillCountLater(count);
             return;
         }
         playerData.killedZombiesCount += count;
@@ -87,7 +88,7 @@ public sealed partial class PlayerManager
     {
         if (!_recordLoaded)
         {
-            WhenRecordReady(() => SetUserLevel(level));
+            SetUserLevelLater(level);
             return;
         }
         playerData.currentLevel = level;
@@ -95,6 +96,16 @@ public sealed partial class PlayerManager
     }
 
     public int GetPlayerLevel() => playerData.currentLevel;
+
+    // The deferred calls are made in methods of their own: a lambda in the caller would be allocated on
+    // every call, loaded record or not, and these run on every kill and headshot.
+    private void SetCurrentWeaponIndexLater(int index) => WhenRecordReady(() => SetCurrentWeaponIndex(index));
+
+    private void IncrementHeadshotsLater(int count) => WhenRecordReady(() => IncrementHeadshots(count));
+
+    private void IncremenetZombiesKillCountLater(int count) => WhenRecordReady(() => IncremenetZombiesKillCount(count));
+
+    private void SetUserLevelLater(int level) => WhenRecordReady(() => SetUserLevel(level));
 
     public string? GetDisplayName() => playerData.displayName;
 

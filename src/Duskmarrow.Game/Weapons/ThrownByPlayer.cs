@@ -12,7 +12,8 @@ public sealed class ThrownByPlayer : Component
 {
     private static readonly EngineLocal<List<ThrownByPlayer>> Live = new(() => new());
 
-    private readonly List<Collider> _colliders = new();
+    // Room for a round's colliders when it is made: a stocked round first wakes when fired, in play.
+    private readonly List<Collider> _colliders = new(4);
 
     protected override void Awake()
     {

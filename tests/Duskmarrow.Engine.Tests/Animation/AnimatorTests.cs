@@ -279,6 +279,44 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_controller_given_back_starts_afresh_and_one_bound_ahead_allocates_nothing_when_given()
+    {
+        var first = new AnimatorController("Handgun").AddBool("Aim").AddTrigger("Raise");
+        var layer = first.AddLayer("Base");
+        var down = layer.AddState("Down", PoseClip.Hold("Down", ("Arm", Vector3.Zero)));
+        var up = layer.AddState("Up", PoseClip.Hold("Up", ("Arm", ArmUp)));
+        down.AddTransition(up).OnTrigger("Raise").WithBlend(0.5f);
+        first.AddLayer("Slide", 0.25f).AddState("Empty");
+        var second = new AnimatorController("Variant").AddBool("Aim");
+        second.AddLayer("Base").AddState("Stand", PoseClip.Hold("Stand", ("Head", new Vector3(0f, 30f, 0f))));
+        using var host = new GameHost(frameSeconds: 0.05f);
+        var rig = new AnimationRig(null);
+        rig.Animator.BindPartsNow([first, second]);
+        rig.Animator.RuntimeController = first;
+        host.Step();
+        rig.Animator.SetBool("Aim", true);
+        rig.Animator.SetLayerWeight(1, 1f);
+        rig.Animator.SetTrigger("Raise");
+        host.Step(3);
+        Assert.True(rig.Animator.IsInTransition(0));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Animator.RuntimeController = second;
+        host.Step();
+        rig.Animator.RuntimeController = first;
+        host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Down", rig.Animator.GetCurrentStateName(0));
+        Assert.False(rig.Animator.IsInTransition(0));
+        Assert.False(rig.Animator.GetBool("Aim"));
+        Assert.False(rig.Animator.GetBool("Raise"));
+        Assert.Equal(0.25f, rig.Animator.GetLayerWeight(1));
+        AnimationRig.AssertEuler(Vector3.Zero, rig.Arm);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void State_behaviours_are_told_of_entries_and_exits_each_with_their_own_copy()
     {
         var c = Zombie(loopingAttack: false);

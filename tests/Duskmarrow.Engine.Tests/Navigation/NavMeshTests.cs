@@ -47,6 +47,31 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_winding_path_found_in_play_allocates_nothing_and_a_kept_path_is_never_overwritten()
+    {
+        // Walls from alternate sides make the path zigzag across the whole area.
+        var mesh = new NavMesh().AddRectangle(-20f, -20f, 20f, 20f);
+        for (int i = 0; i < 7; i++)
+            mesh.AddObstacle(NavFootprint.Box(new Vector2(i % 2 == 0 ? -4f : 4f, -15f + i * 5f), 32f, 1f));
+        mesh.Build();
+        var from = new Vector3(0f, 0f, -19f);
+        var to = new Vector3(0f, 0f, 19f);
+        var kept = new List<Vector3>(64);
+        var other = new List<Vector3>(64);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var status = mesh.CalculatePath(from, to, kept);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NavPathStatus.COMPLETE, status);
+        Assert.True(kept.Count >= 7, $"{kept.Count} corners: the path should wind round each wall");
+        Assert.Equal(0, bytes);
+        var first = kept.ToArray();
+        mesh.CalculatePath(new Vector3(10f, 0f, 19f), new Vector3(-10f, 0f, -19f), other);
+        Assert.Equal(first, kept);
+    }
+
+    [Fact]
     public void Goal_behind_a_closed_wall_gives_a_partial_path_to_the_nearest_reachable_point()
     {
         var mesh = new NavMesh().AddRectangle(-5f, -5f, 5f, 5f);

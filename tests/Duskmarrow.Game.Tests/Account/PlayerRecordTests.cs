@@ -162,4 +162,50 @@ public sealed class PlayerRecordTests
         Assert.False(string.IsNullOrEmpty(answer));
         Assert.Equal("OLD", world.Record.displayName);
     }
+
+    [Fact]
+    public void KillsAndHeadshotsSaved_AllocateNothingOnTheMainThread_AndTheLastIsStored()
+    {
+        using var world = LoadedWorld();
+        // Saves arriving while the writer writes need a second operation: made once, then kept.
+        for (int i = 0; i < 200; i++)
+        {
+            world.Players.IncremenetZombiesKillCount(1);
+            Thread.SpinWait(2000);
+        }
+        Engine.Storage.SaveStore.WaitForPendingWrites(TimeSpan.FromSeconds(20));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            world.Players.IncremenetZombiesKillCount(1);
+            world.Players.IncrementHeadshots(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var saved = RecordFiles.ReadPlayerData(world.Host);
+        Assert.Equal((500, 300), (saved.killedZombiesCount, saved.headshots));
+    }
+
+    [Fact]
+    public void CopyTo_CarriesEveryField()
+    {
+        // A field added to the record but not to the copy would silently never be saved.
+        var source = new PlayerData();
+        int n = 0;
+        foreach (var field in typeof(PlayerData).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            n++;
+            if (field.FieldType == typeof(int)) field.SetValue(source, 1000 + n);
+            else if (field.FieldType == typeof(string)) field.SetValue(source, "value " + n);
+            else Assert.Fail($"PlayerData.{field.Name} is a {field.FieldType.Name}: give it a distinct value here");
+        }
+        var target = new PlayerData();
+        source.CopyTo(target);
+
+        Assert.Equal(JsonRecords.ToJson(source), JsonRecords.ToJson(target));
+        Assert.All(typeof(PlayerData).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic),
+            field => Assert.Equal(field.GetValue(source), field.GetValue(target)));
+    }
 }
