@@ -137,6 +137,7 @@ internal sealed class DesktopApp
             string[] measured = [Duskmarrow.Game.Scenes.GameScene.NAME, Duskmarrow.Game.Scenes.ShowroomScene.NAME];
             using var levelWatch = new LevelFrameWatch(host.Scenes, () => host.Engine.Time.RealTimeAsDouble, measured);
             _levelWatch = levelWatch;
+            Duskmarrow.Game.Level.GameManager.OnGameOver += levelWatch.PlayEnded;
             // Only before play: the frame that leaves a level is one of its frames and must stay short.
             host.Scenes.Loaded += loaded => _settleAfterFrame |= measured.Contains(loaded);
             try

@@ -9,7 +9,8 @@ namespace Duskmarrow.Desktop.App;
 /// first second of a level (its first frames upload meshes and warm the rasteriser) is left out of the
 /// frame and byte figures, not of the collections.
 /// The frame that loads another scene counts for its time but not for its bytes: it builds the next
-/// scene's objects, which is not play.
+/// scene's objects, which is not play. Nor do the frames after the level's outcome (a win, or the
+/// player's death): they post the result to the backend and bring up the game-over scene.
 /// </summary>
 internal sealed class LevelFrameWatch : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class LevelFrameWatch : IDisposable
     private bool _inLevel;
     private bool _loadedThisFrame;
     private bool _endedThisFrame;
+    private bool _playOver;
     private double _levelStart;
     private int _gcAtStart;
     private int _gcBefore;
@@ -64,6 +66,12 @@ internal sealed class LevelFrameWatch : IDisposable
         GcCount = _gcBefore;
     }
 
+    /// <summary>The level's outcome is decided: its remaining frames still count for their time, no longer for their bytes.</summary>
+    public void PlayEnded()
+    {
+        if (_inLevel) _playOver = true;
+    }
+
     /// <summary>Call before a frame's work starts.</summary>
     public void BeginFrame()
     {
@@ -83,7 +91,7 @@ internal sealed class LevelFrameWatch : IDisposable
         if (milliseconds > FrameMsMax) FrameMsMax = milliseconds;
         if (milliseconds > LONG_FRAME_MS)
             Log.Info($"long frame: {milliseconds:0.0} ms, {_clock() - _levelStart:0.00} s into the scene{(_loadedThisFrame ? ", loading the next scene" : "")}");
-        if (_loadedThisFrame || _endedThisFrame) return;
+        if (_loadedThisFrame || _endedThisFrame || _playOver) return;
         _bytes += bytes;
         _byteFrames++;
     }
@@ -103,6 +111,7 @@ internal sealed class LevelFrameWatch : IDisposable
         }
         if (Array.IndexOf(_measured, scene) < 0) return;
         _inLevel = true;
+        _playOver = false;
         _endedThisFrame = false;
         SawLevel = true;
         _levelStart = _clock();
