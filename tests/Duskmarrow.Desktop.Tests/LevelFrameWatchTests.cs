@@ -54,6 +54,29 @@ public sealed class LevelFrameWatchTests
     }
 
     [Fact]
+    public void FramesAfterTheOutcomeCountForTimeNotBytes_UntilTheNextLevel()
+    {
+        using var rig = new Rig();
+        rig.Frame(16, load: "Level");
+        rig.Now += 1.0;
+        for (int i = 0; i < 10; i++) rig.Frame(16, bytes: 1000);
+        rig.Watch.PlayEnded();
+        rig.Frame(30, bytes: 500_000); // the result goes to the backend
+        rig.Frame(16, bytes: 100_000);
+        Assert.Equal(12, rig.Watch.Frames);
+        Assert.Equal(30, rig.Watch.FrameMsMax);
+        Assert.InRange(rig.Watch.AllocatedBytesPerFrame, 1000, 1040);
+
+        // The next level's play counts again; an outcome outside a level changes nothing.
+        rig.Frame(16, load: "Menu");
+        rig.Watch.PlayEnded();
+        rig.Frame(16, load: "Level");
+        rig.Now += 1.0;
+        for (int i = 0; i < 10; i++) rig.Frame(16, bytes: 3000);
+        Assert.InRange(rig.Watch.AllocatedBytesPerFrame, 2000, 2080);
+    }
+
+    [Fact]
     public void CollectionsCountWhileALevelRuns_FromWhenItsLoadSettled()
     {
         using var rig = new Rig();
