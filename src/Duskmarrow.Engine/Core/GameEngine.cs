@@ -89,14 +89,26 @@ public sealed partial class GameEngine : IDisposable
         return false;
     }
 
+    /// <summary>Values made after a scene's load that the locals keep room for without growing.</summary>
+    private const int LOCAL_HEADROOM = 256;
+
+    /// <summary>
+    /// Gives the locals room for every slot made so far and some to spare. Called as a scene finishes
+    /// loading: a static first used in play (the first sound, the first headshot) makes its slot then,
+    /// and growing the arrays in that frame would be a large allocation in play.
+    /// </summary>
+    internal void ReserveLocals() => GrowLocals(Volatile.Read(ref _localSlots) + LOCAL_HEADROOM);
+
+    private void GrowLocals(int size)
+    {
+        if (size <= _locals.Length) return;
+        Array.Resize(ref _locals, size);
+        Array.Resize(ref _localSet, size);
+    }
+
     internal void SetLocal(int slot, object? value)
     {
-        if (slot >= _locals.Length)
-        {
-            int size = Math.Max(slot + 1, _locals.Length * 2);
-            Array.Resize(ref _locals, size);
-            Array.Resize(ref _localSet, size);
-        }
+        if (slot >= _locals.Length) GrowLocals(Math.Max(slot + 1, _locals.Length * 2));
         _locals[slot] = value;
         _localSet[slot] = true;
     }

@@ -68,6 +68,34 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
+    private readonly List<RenderComponent> _prepared = new();
+    private int _preparedMeshes, _preparedLights, _preparedEmitters, _preparedPictures;
+
+    /// <summary>
+    /// Keeps room in the lists for what a tree made ahead adds when it is switched on in play (a wave of
+    /// zombies, a muzzle flash's light), so that its first appearance does not grow them. The counts
+    /// add up over every tree made ahead: room for more than ever shows at once costs a few pointers.
+    /// </summary>
+    internal override void OnPreparedAhead(SceneObject root)
+    {
+        root.GetComponentsInChildren(_prepared, includeInactive: true);
+        foreach (var c in _prepared)
+        {
+            switch (c)
+            {
+                case MeshRenderer: _preparedMeshes++; break;
+                case Light: _preparedLights++; break;
+                case ParticleEmitter: _preparedEmitters++; break;
+                case PictureRenderer: _preparedPictures++; break;
+            }
+        }
+        _prepared.Clear();
+        _meshRenderers.EnsureCapacity(_meshRenderers.Count + _preparedMeshes);
+        _lights.EnsureCapacity(_lights.Count + _preparedLights);
+        _emitters.EnsureCapacity(_emitters.Count + _preparedEmitters);
+        _pictures.EnsureCapacity(_pictures.Count + _preparedPictures);
+    }
+
     internal void Add(MeshRenderer r) => _meshRenderers.Add(r);
     internal void Remove(MeshRenderer r) => _meshRenderers.Remove(r);
     internal void Add(Camera c) => _cameras.Add(c);

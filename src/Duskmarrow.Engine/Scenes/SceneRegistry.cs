@@ -58,6 +58,7 @@ public sealed class SceneRegistry
             try { _builders[name](); }
             catch (Exception e) { Log.Error($"scene \"{name}\" failed to build: {e}"); }
         }
+        _engine.ReserveLocals();
         LoadCount++;
         Log.Info($"scene loaded: {name}");
         Loaded?.Invoke(name);
