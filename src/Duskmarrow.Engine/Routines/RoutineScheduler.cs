@@ -21,6 +21,24 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(GameEngine engine) => _engine = engine;
 
+    /// <summary>Records kept ready as a scene finishes loading, for the routines and delayed calls its play starts.</summary>
+    public const int RESERVED_ROUTINES = 64;
+
+    public const int RESERVED_CALLS = 32;
+
+    /// <summary>
+    /// Makes records ahead, up to <see cref="RESERVED_ROUTINES"/> routines and <see cref="RESERVED_CALLS"/>
+    /// delayed calls running or free, with room for them in the lists, so that the first shots and kills
+    /// of a level find their records instead of making them in play.
+    /// </summary>
+    internal void Reserve()
+    {
+        while (_routines.Count + _freeRoutines.Count < RESERVED_ROUTINES) _freeRoutines.Push(new RoutineState());
+        while (_calls.Count + _freeCalls.Count < RESERVED_CALLS) _freeCalls.Push(new DelayedCallState());
+        _routines.EnsureCapacity(RESERVED_ROUTINES);
+        _calls.EnsureCapacity(RESERVED_CALLS);
+    }
+
     public int RunningCount
     {
         get

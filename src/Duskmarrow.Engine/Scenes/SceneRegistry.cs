@@ -59,6 +59,7 @@ public sealed class SceneRegistry
             catch (Exception e) { Log.Error($"scene \"{name}\" failed to build: {e}"); }
         }
         _engine.ReserveLocals();
+        _engine.Routines.Reserve();
         LoadCount++;
         Log.Info($"scene loaded: {name}");
         Loaded?.Invoke(name);
