@@ -34,11 +34,11 @@ internal sealed class StaticGeometry : IDisposable
 
     private readonly StaticSet _set = new();
     private readonly ConvertedMeshCache _converted;
-    private readonly List<StaticSet.Chunk> _empty = new();
+    private readonly List<StaticSet.Chunk> _empty = new(SPARE_CHUNKS);
     private ushort[] _scratch = Array.Empty<ushort>();
     // What emptied chunks held: something that keeps moving and stopping empties and refills a chunk
     // of its own each time, and its next chunk reuses the arrays.
-    private readonly List<List<StillMesh>> _spare = new();
+    private readonly List<List<StillMesh>> _spare = new(SPARE_CHUNKS * 2);
 
     private int _settling;
 

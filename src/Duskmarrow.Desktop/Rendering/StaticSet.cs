@@ -67,7 +67,8 @@ internal sealed class StaticSet
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ChunkKey, Chunk> _chunks = new();
     private readonly List<Chunk> _chunkList = new();
-    private readonly List<MeshRenderer> _gone = new();
+    // Room for the parts of a few figures leaving at once.
+    private readonly List<MeshRenderer> _gone = new(64);
     // Entries and chunks let go of are kept for the next ones: figures keep coming into view and going,
     // and a corpse that lies still fills a chunk of its own until it is taken away.
     private readonly Stack<Entry> _spareEntries = new();
