@@ -132,6 +132,10 @@ internal sealed class StaticSet
     {
         while (_spareEntries.Count < entries) _spareEntries.Push(new Entry());
         while (_spareChunks.Count < chunks) _spareChunks.Push(new Chunk());
+        // Removing from a list makes its element type's comparer on first use: the first member to leave
+        // a chunk, and the first chunk to go, would make them in play.
+        _ = EqualityComparer<Entry>.Default;
+        _ = EqualityComparer<Chunk>.Default;
     }
 
     /// <summary>True when <paramref name="r"/> is drawn by its chunk rather than on its own.</summary>
