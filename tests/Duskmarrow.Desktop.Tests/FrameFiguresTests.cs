@@ -18,6 +18,36 @@ public sealed class FrameFiguresTests
         Assert.Equal(0.0, new FrameStats().Percentile(99));
     }
 
+    public static TheoryData<string, float[], double, double> Percentiles => new()
+    {
+        // frames, percent, expected
+        { "to the microsecond", [16.7234f, 16.7236f, 2f], 100, 16.724 },
+        { "past the binned times, kept as they were", [10f, 250.5f, 180.25f, 12f], 75, 180.25 },
+        { "the longest past the bins", [10f, 250.5f, 180.25f, 12f], 100, 250.5 },
+        { "the shortest", [10f, 250.5f, 180.25f, 12f], 1, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Percentiles))]
+    public void PercentilesHoldOnBothSidesOfTheBinnedTimes(string what, float[] frames, double percent, double expected)
+    {
+        var stats = new FrameStats();
+        foreach (var f in frames) stats.Add(f);
+        Assert.True(Math.Abs(expected - stats.Percentile(percent)) < 1e-9, $"{what}: {stats.Percentile(percent)}");
+        Assert.Equal(frames.Max(), stats.Max, 5);
+    }
+
+    [Fact]
+    public void AddingFramesAllocatesNothing()
+    {
+        var stats = new FrameStats();
+        stats.Add(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100_000; i++) stats.Add(16f + i % 7);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100_001, stats.Count);
+    }
+
     [Fact]
     public void ReportLeavesOutWhatDidNotApplyToTheRun()
     {

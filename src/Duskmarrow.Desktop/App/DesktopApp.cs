@@ -248,6 +248,9 @@ internal sealed class DesktopApp
         using var window = new WindowSettings(GameSettings.Of(host.Engine), _options.Uncapped);
         var trace = _options.UiTrace is { } traceFolder ? new UiTrace(traceFolder) : null;
         bool first = true;
+        // The first scene was loaded before the loop; the host and its scenes last as long as the run.
+        _sceneToHold = true;
+        host.Scenes.Loaded += _ => _sceneToHold = true;
         while (true)
         {
             bool closing = WindowShouldClose() || _interrupted;
@@ -279,6 +282,7 @@ internal sealed class DesktopApp
             }
             _phases.BeginPresent();
             EndDrawing();
+            HoldSceneMeshes(host, renderer);
             SettleAfterLoad();
             window.Pacer?.Wait();
             _phases.EndPresent(!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS);
@@ -292,6 +296,32 @@ internal sealed class DesktopApp
             if (last) break;
         }
         if (renderer.FramesDrawn > 0) _trianglesPerFrame = Math.Round((double)renderer.TrianglesSentTotal / renderer.FramesDrawn, 1);
+    }
+
+    /// <summary>Objects made since the renderer last kept the scene's meshes that make it look again.</summary>
+    private const int HOLD_AGAIN_OBJECTS = 32;
+
+    private bool _sceneToHold;
+    private int _objectsHeld;
+
+    /// <summary>
+    /// Has the renderer keep the scene's meshes on hand from the frame that loads it, and again whenever
+    /// many objects have been made since: a level makes the figures of its waves ahead once its login is
+    /// answered, some frames after the load. In play, objects come from what was made ahead.
+    /// </summary>
+    private void HoldSceneMeshes(GameHost host, SceneRenderer renderer)
+    {
+        int objects = host.Engine.Objects.Count;
+        if (_sceneToHold || objects > _objectsHeld + HOLD_AGAIN_OBJECTS)
+        {
+            renderer.HoldSceneMeshes(host.Engine, newScene: _sceneToHold);
+            _sceneToHold = false;
+            _objectsHeld = objects;
+        }
+        else if (objects < _objectsHeld)
+        {
+            _objectsHeld = objects;
+        }
     }
 
     /// <summary>

@@ -29,6 +29,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Stack<Sound>> _idleAliases = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
+    // Every shot and step plays a voice: finished ones are kept for the next.
+    private readonly Stack<Voice> _spareVoices = new();
     private int _nextVoice;
 
     public RaylibAudioBackend()
@@ -60,7 +62,13 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         SetSoundPitch(sound, Math.Clamp(playback.Pitch, 0.05f, 4f));
         PlaySound(sound);
         int id = ++_nextVoice;
-        _voices[id] = new Voice { Sound = sound, Clip = playback.Clip, Loop = playback.Loop, Attenuation = attenuation };
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.Sound = sound;
+        voice.Clip = playback.Clip;
+        voice.Loop = playback.Loop;
+        voice.Attenuation = attenuation;
+        voice.Held = false;
+        _voices[id] = voice;
         return id;
     }
 
@@ -105,6 +113,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         _voices.Remove(id);
         IdleAliases(v.Clip).Push(v.Sound);
+        v.Clip = null!;
+        _spareVoices.Push(v);
     }
 
     private Stack<Sound> IdleAliases(AudioClip clip)

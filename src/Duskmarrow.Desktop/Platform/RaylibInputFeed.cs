@@ -63,10 +63,11 @@ internal sealed class RaylibInputFeed
         foreach (var (code, key) in KeyMap.Pairs) input.SetKey(code, IsKeyDown(key));
 
         _typed.Clear();
+        Span<char> utf16 = stackalloc char[2];
         for (int ch; (ch = GetCharPressed()) != 0;)
         {
-            if (ch < 32 || ch == 127) continue;
-            _typed.Append(char.ConvertFromUtf32(ch));
+            if (ch < 32 || ch == 127 || !Rune.TryCreate(ch, out var rune)) continue;
+            _typed.Append(utf16[..rune.EncodeToUtf16(utf16)]);
         }
         if (_typed.Length > 0) input.TypeText(_typed.ToString());
     }

@@ -14,6 +14,9 @@ internal sealed class ConvertedMesh
     public int Version = -1;
     public long LastUsed;
 
+    /// <summary>The scene that keeps this copy whether it is drawn or not (see <see cref="ConvertedMeshCache.Hold"/>).</summary>
+    public int HeldFor;
+
     public int TriangleCount => Indices.Length / 3;
 
     public void Fill(EngineMesh mesh)

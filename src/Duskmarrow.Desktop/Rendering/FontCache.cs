@@ -17,10 +17,12 @@ internal sealed class FontCache : IDisposable
 
     private readonly string? _path;
     private readonly int[] _codepoints;
-    private readonly Dictionary<int, Font> _fonts = new();
+    // Both made with room for every size: a size first drawn in play (a banner's) loads then, and
+    // growing them would allocate in that frame too.
+    private readonly Dictionary<int, Font> _fonts = new(MAX_SIZES);
     // The loaded sizes again, to look through without an enumerator: a text whose size is tweened asks
     // for the nearest one every frame.
-    private readonly List<(int size, Font font)> _loaded = new();
+    private readonly List<(int size, Font font)> _loaded = new(MAX_SIZES);
     private readonly bool _haveFile;
 
     public FontCache(string? path)

@@ -20,11 +20,17 @@ internal sealed class GpuMeshCache : IDisposable
         public int Version;
         public long LastUsed;
         public bool Valid;
+        public int HeldFor;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _evict = new();
+    // Room for what a sweep lets go of, made with the cache rather than in the play frame of its first sweep.
+    private const int EVICT_CAPACITY = 64;
+
+    private readonly List<EngineMesh> _evict = new(EVICT_CAPACITY);
     private long _frame;
+    // Entries start held for scene 0, which never comes.
+    private int _scene = 1;
 
     public int Count => _entries.Count;
 
@@ -54,8 +60,34 @@ internal sealed class GpuMeshCache : IDisposable
         if (_frame % 120 != 0) return;
         foreach (var (mesh, e) in _entries)
         {
-            if (_frame - e.LastUsed > EVICT_AFTER_FRAMES) _evict.Add(mesh);
+            if (e.HeldFor != _scene && _frame - e.LastUsed > EVICT_AFTER_FRAMES) _evict.Add(mesh);
         }
+        Evict();
+    }
+
+    /// <summary>Starts a new scene's holds: what the last one held is kept only if the new one holds it too.</summary>
+    public void NextScene() => _scene++;
+
+    /// <summary>Uploads <paramref name="mesh"/> now and keeps it for the scene, drawn or not (as <see cref="ConvertedMeshCache.Hold"/>).</summary>
+    public void Hold(EngineMesh mesh)
+    {
+        TryGet(mesh, out _);
+        _entries[mesh].HeldFor = _scene;
+    }
+
+    /// <summary>Frees the meshes this scene does not hold and that the last frame did not draw: the last scene's.</summary>
+    public void ForgetUnheld()
+    {
+        foreach (var (mesh, e) in _entries)
+        {
+            // The frame count moved on when the last frame ended.
+            if (e.HeldFor != _scene && e.LastUsed < _frame - 1) _evict.Add(mesh);
+        }
+        Evict();
+    }
+
+    private void Evict()
+    {
         foreach (var mesh in _evict)
         {
             var e = _entries[mesh];

@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
     private readonly List<PictureRenderer> _screenPictures = new();
+    private readonly List<MeshRenderer> _held = new();
     private readonly (Vector3 pos, Vector3 color, float range)[] _lights = new (Vector3, Vector3, float)[MAX_POINT_LIGHTS];
     // The same lights in engine space, to tell which draws any of them reaches.
     private readonly (Vector3 pos, float range)[] _lightSpheres = new (Vector3, float)[MAX_POINT_LIGHTS];
@@ -327,6 +328,43 @@ internal sealed class SceneRenderer : IDisposable
             DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(topLeft.X, topLeft.Y, s.X, s.Y),
                 Vector2.Zero, 0f, RaylibColors.From(p.Tint));
         }
+    }
+
+    /// <summary>
+    /// Converts or uploads now the meshes of every renderer the scene has, switched off ones included (the
+    /// figures made ahead for later waves), and keeps them while the scene lasts: otherwise the play frame
+    /// that first shows one, or shows it again after a quiet spell, does that work and its allocations.
+    /// <paramref name="newScene"/> first lets go of what the last scene kept. Call between frames, after
+    /// a load and again after the scene has made many objects.
+    /// </summary>
+    public void HoldSceneMeshes(GameEngine engine, bool newScene)
+    {
+        if (newScene)
+        {
+            _converted.NextScene();
+            _meshes.NextScene();
+        }
+        engine.FindComponents(_held, includeInactive: true);
+        foreach (var r in _held)
+        {
+            HoldMesh(r.Mesh, r.Material);
+            HoldMesh(r.LowDetailMesh, r.Material);
+        }
+        _held.Clear();
+        if (newScene)
+        {
+            _converted.ForgetUnheld();
+            _meshes.ForgetUnheld();
+        }
+        _static.Settle();
+    }
+
+    // Kept the way a view draws it: batched when small and opaque, on its own otherwise.
+    private void HoldMesh(EngineMesh? mesh, EngineMaterial? material)
+    {
+        if (mesh == null || mesh.VertexCount == 0) return;
+        if (material is not { IsTransparent: true } && DynamicBatcher.Batchable(mesh)) _converted.Hold(mesh);
+        else _meshes.Hold(mesh);
     }
 
     public void Dispose()

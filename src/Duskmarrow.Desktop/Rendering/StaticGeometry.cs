@@ -20,13 +20,27 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>A merged mesh holds at most this many vertices: its indices are 16-bit.</summary>
     private const int MAX_MESH_VERTICES = 60000;
 
+    /// <summary>
+    /// What a scene's first frames make ahead for the chunks that come and go in play: a level's guns and
+    /// arms settle into one of a few hundred triangles, a standing zombie's eyes into one of a few.
+    /// </summary>
+    public const int SPARE_ENTRIES = 64, SPARE_CHUNKS = 8, SPARE_TRIANGLES = 512;
+
+    /// <summary>
+    /// Frames after a scene starts (or makes many objects) in which spares used up are made again: its still
+    /// geometry joins its chunks in these (what is placed in a frame joins STILL_FRAMES later), taking spares.
+    /// </summary>
+    public const int SETTLE_FRAMES = StaticSet.STILL_FRAMES * 2;
+
     private readonly StaticSet _set = new();
     private readonly ConvertedMeshCache _converted;
-    private readonly List<StaticSet.Chunk> _empty = new();
+    private readonly List<StaticSet.Chunk> _empty = new(SPARE_CHUNKS);
     private ushort[] _scratch = Array.Empty<ushort>();
     // What emptied chunks held: something that keeps moving and stopping empties and refills a chunk
     // of its own each time, and its next chunk reuses the arrays.
-    private readonly Stack<List<StillMesh>> _spare = new();
+    private readonly List<List<StillMesh>> _spare = new(SPARE_CHUNKS * 2);
+
+    private int _settling;
 
     public StaticGeometry(ConvertedMeshCache converted) => _converted = converted;
 
@@ -46,13 +60,21 @@ internal sealed class StaticGeometry : IDisposable
             if (c.Members.Count == 0)
             {
                 _empty.Add(c);
-                if (old != null) _spare.Push(old);
+                if (old != null) _spare.Add(old);
             }
-            else c.Gpu = Merge(c, old ?? (_spare.Count > 0 ? _spare.Pop() : null));
+            else c.Gpu = Merge(c, old ?? TakeSpare(c));
         }
         foreach (var c in _empty) _set.RemoveEmpty(c);
         _empty.Clear();
+        if (_settling > 0)
+        {
+            _settling--;
+            Stock(SPARE_ENTRIES, SPARE_CHUNKS, SPARE_TRIANGLES);
+        }
     }
+
+    /// <summary>A scene has started or made many objects: the next frames make the spares its play takes (see <see cref="SETTLE_FRAMES"/>).</summary>
+    public void Settle() => _settling = SETTLE_FRAMES;
 
     public int ChunkCount => _set.Chunks.Count;
 
@@ -78,6 +100,46 @@ internal sealed class StaticGeometry : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Makes ahead what the chunks that come and go in play take (their entries, the chunks, the arrays of
+    /// their merged meshes), up to <paramref name="chunks"/> chunks of <paramref name="triangles"/>
+    /// triangles and <paramref name="entries"/> renderers.
+    /// </summary>
+    internal void Stock(int entries, int chunks, int triangles)
+    {
+        _set.Stock(entries, chunks);
+        int have = 0;
+        foreach (var spare in _spare)
+        {
+            if (Capacity(spare) >= triangles) have++;
+        }
+        for (; have < chunks; have++) _spare.Add(new List<StillMesh>(1) { new StillMesh(triangles) });
+    }
+
+    /// <summary>
+    /// The spare meshes whose arrays fit the chunk most closely, or none when none is large enough: taking
+    /// any would leave a chunk of a few triangles with a large one's arrays and grow a small one's for the next.
+    /// </summary>
+    private List<StillMesh>? TakeSpare(StaticSet.Chunk c)
+    {
+        int needed = 0;
+        foreach (var e in c.Members) needed += e.Mesh.TriangleCount;
+        int best = -1;
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            int have = Capacity(_spare[i]);
+            if (have >= needed && (best < 0 || have < Capacity(_spare[best]))) best = i;
+        }
+        // Growing a spare would allocate as much as a new one and leave one spare fewer.
+        if (best < 0) return null;
+        var spare = _spare[best];
+        _spare[best] = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        return spare;
+    }
+
+    private static int Capacity(List<StillMesh> meshes) => meshes.Count > 0 ? meshes[0].Capacity : 0;
 
     /// <summary>Merges a chunk's members into meshes, reusing what its last merge left in <paramref name="reuse"/>.</summary>
     private List<StillMesh> Merge(StaticSet.Chunk c, List<StillMesh>? reuse)

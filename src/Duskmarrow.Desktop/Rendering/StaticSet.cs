@@ -48,8 +48,11 @@ internal sealed class StaticSet
 
     internal sealed class Chunk
     {
+        // Room for the few members of a chunk made in play (a gun and its arms, a zombie's eyes).
+        private const int MEMBERS_CAPACITY = 8;
+
         public ChunkKey Key;
-        public readonly List<Entry> Members = new();
+        public readonly List<Entry> Members = new(MEMBERS_CAPACITY);
         public bool Dirty;
         public Vector3 Center;
         public float Radius;
@@ -64,7 +67,12 @@ internal sealed class StaticSet
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ChunkKey, Chunk> _chunks = new();
     private readonly List<Chunk> _chunkList = new();
-    private readonly List<MeshRenderer> _gone = new();
+    // Room for the parts of a few figures leaving at once.
+    private readonly List<MeshRenderer> _gone = new(64);
+    // Entries and chunks let go of are kept for the next ones: figures keep coming into view and going,
+    // and a corpse that lies still fills a chunk of its own until it is taken away.
+    private readonly Stack<Entry> _spareEntries = new();
+    private readonly Stack<Chunk> _spareChunks = new();
     private long _frame;
 
     public ListView<Chunk> Chunks => new(_chunkList);
@@ -89,7 +97,9 @@ internal sealed class StaticSet
             }
             if (!_entries.TryGetValue(r, out var e))
             {
-                e = new Entry { Renderer = r };
+                e = _spareEntries.Count > 0 ? _spareEntries.Pop() : new Entry();
+                e.Renderer = r;
+                e.Leaves = 0;
                 _entries[r] = e;
                 Capture(e);
             }
@@ -114,15 +124,33 @@ internal sealed class StaticSet
         _gone.Clear();
     }
 
+    /// <summary>
+    /// Tops the spare entries and chunks up to these counts, so that the renderers and chunks that come and
+    /// go in play (a gun that settles, the eyes of a zombie that stands) are not made in a play frame.
+    /// </summary>
+    public void Stock(int entries, int chunks)
+    {
+        while (_spareEntries.Count < entries) _spareEntries.Push(new Entry());
+        while (_spareChunks.Count < chunks) _spareChunks.Push(new Chunk());
+        // Removing from a list makes its element type's comparer on first use: the first member to leave
+        // a chunk, and the first chunk to go, would make them in play.
+        _ = EqualityComparer<Entry>.Default;
+        _ = EqualityComparer<Chunk>.Default;
+    }
+
     /// <summary>True when <paramref name="r"/> is drawn by its chunk rather than on its own.</summary>
     public bool InChunk(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.Chunk != null;
 
     /// <summary>Drops a chunk that has no members left (after its drawing side let go of it).</summary>
     public void RemoveEmpty(Chunk c)
     {
-        if (c.Members.Count > 0) return;
+        if (c.Members.Count > 0 || !_chunks.TryGetValue(c.Key, out var held) || held != c) return;
         _chunks.Remove(c.Key);
         _chunkList.Remove(c);
+        c.Key = default;
+        c.Dirty = false;
+        c.Gpu = null;
+        _spareChunks.Push(c);
     }
 
     /// <summary>
@@ -207,7 +235,8 @@ internal sealed class StaticSet
         var key = new ChunkKey(e.Material, e.Layer, (int)MathF.Floor(center.X / CELL_SIZE), (int)MathF.Floor(center.Z / CELL_SIZE));
         if (!_chunks.TryGetValue(key, out var c))
         {
-            c = new Chunk { Key = key };
+            c = _spareChunks.Count > 0 ? _spareChunks.Pop() : new Chunk();
+            c.Key = key;
             _chunks[key] = c;
             _chunkList.Add(c);
         }
@@ -228,5 +257,10 @@ internal sealed class StaticSet
     {
         Leave(e);
         _entries.Remove(r);
+        // What it held must not keep a destroyed renderer or its mesh alive while it waits.
+        e.Renderer = null!;
+        e.Mesh = null!;
+        e.Material = null!;
+        _spareEntries.Push(e);
     }
 }

@@ -23,6 +23,13 @@ internal sealed class StillMesh
     /// <param name="gpu">The mesh, its vertices and indices filled in (GPU space) and not yet uploaded.</param>
     public StillMesh(GpuMesh gpu) => Refill(gpu);
 
+    /// <summary>An empty mesh with room for <paramref name="triangles"/>, for a merge to come to refill.</summary>
+    public StillMesh(int triangles)
+    {
+        _indices = new ushort[triangles * 3];
+        _planes = new Vector4[triangles];
+    }
+
     /// <summary>The triangles' planes alone, without a GPU mesh to send them to.</summary>
     internal StillMesh(ReadOnlySpan<Vector3> pos, ReadOnlySpan<ushort> indices) => Fill(pos, indices);
 
@@ -36,9 +43,9 @@ internal sealed class StillMesh
     private void Fill(ReadOnlySpan<Vector3> pos, ReadOnlySpan<ushort> indices)
     {
         _triangles = indices.Length / 3;
-        if (_indices.Length < indices.Length) _indices = new ushort[indices.Length];
+        if (_indices.Length < indices.Length) _indices = new ushort[Grown(_indices.Length, indices.Length)];
         indices.CopyTo(_indices);
-        if (_planes.Length < _triangles) _planes = new Vector4[_triangles];
+        if (_planes.Length < _triangles) _planes = new Vector4[Grown(_planes.Length, _triangles)];
         _facing = false;
         for (int t = 0; t < _triangles; t++)
         {
@@ -48,7 +55,14 @@ internal sealed class StillMesh
         }
     }
 
+    // A refill that outgrows the arrays takes half as much again: chunks that keep emptying and filling
+    // pass their arrays around, and each would otherwise grow them by a few triangles at a time.
+    private static int Grown(int had, int needed) => had == 0 ? needed : Math.Max(needed, had + had / 2);
+
     public int TriangleCount => _triangles;
+
+    /// <summary>Triangles a refill can take without growing the arrays.</summary>
+    public int Capacity => _planes.Length;
 
     /// <summary>Makes the mesh send only the triangles facing <paramref name="eye"/> (GPU space); false when none does.</summary>
     public bool FaceTo(Vector3 eye, ref ushort[] scratch)

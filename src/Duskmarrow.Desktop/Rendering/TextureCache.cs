@@ -17,7 +17,10 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> _evict = new();
+    // Room for what a sweep lets go of, made with the cache rather than in the play frame of its first sweep.
+    private const int EVICT_CAPACITY = 64;
+
+    private readonly List<Picture> _evict = new(EVICT_CAPACITY);
     private long _frame;
 
     public Texture2D Get(Picture picture)
