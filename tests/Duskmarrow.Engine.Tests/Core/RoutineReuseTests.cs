@@ -17,12 +17,12 @@ public sealed class RoutineReuseTests
     {
         using var host = new GameHost();
         var owner = new SceneObject("o").AddComponent<Host>();
-        var old = owner.StartRoutine(Steps(new List<int>()));
+        var old = owner.StartRoutine(RoutineTests.Steps(new List<int>()));
         host.Step(3);
         Assert.True(old.IsDone);
 
         int ticks = 0;
-        var fresh = owner.StartRoutine(Forever(() => ticks++));
+        var fresh = owner.StartRoutine(RoutineTests.Forever(() => ticks++));
         old.Stop();
         owner.StopRoutine(old);
         host.Step(3);
@@ -67,7 +67,7 @@ public sealed class RoutineReuseTests
         // Runs at once up to its first yield and resumes the next frame, as a routine on a new record does,
         // and ends with its own last step: the stopped routine's waits and outer iterators are gone.
         var steps = new List<int>();
-        var next = owner.StartRoutine(Steps(steps));
+        var next = owner.StartRoutine(RoutineTests.Steps(steps));
         Assert.Equal([1], steps);
         host.Step();
         Assert.Equal([1, 2], steps);
@@ -150,24 +150,6 @@ public sealed class RoutineReuseTests
     {
         yield return new WaitSeconds(0.05f);
         yield return new WaitSeconds(100f);
-    }
-
-    private static IEnumerator Steps(List<int> steps)
-    {
-        steps.Add(1);
-        yield return null;
-        steps.Add(2);
-        yield return null;
-        steps.Add(3);
-    }
-
-    private static IEnumerator Forever(Action tick)
-    {
-        while (true)
-        {
-            tick();
-            yield return null;
-        }
     }
 
     private sealed class Blink : PooledRoutine

@@ -163,7 +163,8 @@ public sealed class RoutineTests
         then();
     }
 
-    private static IEnumerator Steps(List<int> steps)
+    /// <summary>Notes steps 1, 2 and 3, a frame apart (the reuse tests run it too).</summary>
+    internal static IEnumerator Steps(List<int> steps)
     {
         steps.Add(1);
         yield return null;
@@ -172,7 +173,7 @@ public sealed class RoutineTests
         steps.Add(3);
     }
 
-    private static IEnumerator Forever(Action tick)
+    internal static IEnumerator Forever(Action tick)
     {
         while (true)
         {
