@@ -25,6 +25,25 @@ internal sealed class BillboardPainter : IDisposable
     }
 
     /// <summary>The emitters whose layer the camera draws; <paramref name="right"/> and <paramref name="up"/> are the camera's, in engine space.</summary>
+    /// <summary>A particle fades out from this share of the view's height across the eye's distance...</summary>
+    private const float NEAR_FADE_START = 0.35f;
+
+    /// <summary>...and is gone at this one.</summary>
+    private const float NEAR_FADE_END = 0.8f;
+
+    /// <summary>
+    /// How much of a particle shows by how large it is against its distance: smoke or dust that drifts
+    /// over the eye would otherwise cover the whole view with layer upon layer of blended quads, which
+    /// looks like a grey wall and costs a software rasteriser more than the rest of the frame. Large,
+    /// close particles fade away instead, as a camera inside a cloud sees through it.
+    /// </summary>
+    internal static float NearFade(float size, float distance)
+    {
+        float span = size / MathF.Max(distance, 1e-3f);
+        float t = Math.Clamp((span - NEAR_FADE_START) / (NEAR_FADE_END - NEAR_FADE_START), 0f, 1f);
+        return 1f - t * t * (3f - 2f * t);
+    }
+
     public void DrawParticles(ListView<ParticleEmitter> emitters, Engine.Rendering.Camera cam, Vector3 right, Vector3 up,
         RenderEnvironment env)
     {
@@ -56,7 +75,9 @@ internal sealed class BillboardPainter : IDisposable
                 foreach (ref readonly var p in e.Particles)
                 {
                     var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
-                    float vis = env.FogVisibility(Vector3.Distance(pos, camPos));
+                    float distance = Vector3.Distance(pos, camPos);
+                    float vis = env.FogVisibility(distance) * NearFade(p.Size, distance);
+                    if (vis <= 0f) continue;
                     var c = p.Color;
                     var rc = blend == ParticleBlend.ADDITIVE
                         ? RaylibColors.From(new Engine.Graphics.Color(c.R * c.A * vis, c.G * c.A * vis, c.B * c.A * vis, 1f))

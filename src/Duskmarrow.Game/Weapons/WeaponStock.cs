@@ -9,7 +9,7 @@ namespace Duskmarrow.Game.Weapons;
 /// the blood they leave, projectiles, grenades and explosions. Built in a play frame each costs several
 /// kilobytes and leaves garbage behind; made ahead, a shot only places and switches on a finished tree.
 /// The counts cover the weapon's whole ammunition; past them the templates build as before, except
-/// bullets, which go back to their stock once spent.
+/// bullets and blood sprays, which go back to their stock once spent.
 /// </summary>
 public static class WeaponStock
 {
@@ -38,9 +38,10 @@ public static class WeaponStock
         if (weapon.bulletPrefab != null && Stock(weapon.bulletPrefab, shots * pellets, recycle: true) is { } bullet
             && bullet.GetComponent<BulletScript>() is { } script)
         {
+            // Blood sprays go back too when they fade: a shotgun's pellets hit more often than any stock holds.
             int hits = Math.Min(shots * pellets, MAX_PER_IMPACT);
-            foreach (var t in script.bloodSmallImpactPrefabs) Stock(t, hits);
-            foreach (var t in script.bloodBigImpactPrefabs) Stock(t, hits);
+            foreach (var t in script.bloodSmallImpactPrefabs) Stock(t, hits, recycle: true);
+            foreach (var t in script.bloodBigImpactPrefabs) Stock(t, hits, recycle: true);
         }
         if (casing != null) Stock(casing, shots);
         // A projectile that strikes a target makes a second explosion there.
