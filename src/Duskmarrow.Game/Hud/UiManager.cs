@@ -96,8 +96,10 @@ public sealed class UiManager : Component
 
     public void OnAmmoCountChanged(int currentAmmo, int totalAmmo)
     {
-        if (currentAmmoText != null) currentAmmoText.text = currentAmmo.ToString(CultureInfo.InvariantCulture);
-        if (totalAmmoText != null) totalAmmoText.text = totalAmmo.ToString(CultureInfo.InvariantCulture);
+        // The first counts a weapon shows are its most: every count it goes through in play is below them.
+        CountTexts.Prepare(currentAmmo + totalAmmo);
+        if (currentAmmoText != null) currentAmmoText.text = CountTexts.Of(currentAmmo);
+        if (totalAmmoText != null) totalAmmoText.text = CountTexts.Of(totalAmmo);
         // Exactly one of the two is shown, so the player is never left without a button.
         shootBtn?.SetActive(currentAmmo > 0);
         reloadBtn?.SetActive(currentAmmo <= 0);
