@@ -272,13 +272,19 @@ internal sealed class DesktopApp
             BeginDrawing();
             renderer.Draw(host.Engine, GetScreenWidth(), GetScreenHeight());
             _phases.EndDraw();
-            trace?.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
+            // The driver's trace and a screenshot are not the game's work: the level's figures leave their time out.
             double captureMs = 0;
+            if (trace != null)
+            {
+                long traceStart = Stopwatch.GetTimestamp();
+                trace.AfterDraw(renderer.UiList, host.Scenes.ActiveScene);
+                captureMs = Stopwatch.GetElapsedTime(traceStart).TotalMilliseconds;
+            }
             if (last && _options.Screenshot != null)
             {
                 long captureStart = Stopwatch.GetTimestamp();
                 _screenshotFailed = !ScreenCapture.Save(_options.Screenshot);
-                captureMs = Stopwatch.GetElapsedTime(captureStart).TotalMilliseconds;
+                captureMs += Stopwatch.GetElapsedTime(captureStart).TotalMilliseconds;
             }
             _phases.BeginPresent();
             EndDrawing();
@@ -286,7 +292,6 @@ internal sealed class DesktopApp
             SettleAfterLoad();
             window.Pacer?.Wait();
             _phases.EndPresent(!last && run.Elapsed.TotalSeconds > WARM_UP_SECONDS);
-            // Saving a screenshot is not the game's work: the level's figures leave its time out.
             _levelWatch?.EndFrame(interval.Elapsed.TotalMilliseconds - captureMs);
             // The first frames upload meshes and fonts, and the last one may save a screenshot: the
             // figures are about the frames in between.
