@@ -39,9 +39,9 @@ public sealed class PlayFrameAllocationTests
         Assert.True(run.Stats.shots > 0 && run.Stats.zombiesSpawned > 0, $"the run must play: {run.Stats.shots} shots, {run.Stats.zombiesSpawned} zombies");
         Assert.True(bytes.Count > 600, $"only {bytes.Count} frames were played");
         int allocating = bytes.Count(b => b > 0);
-        Assert.True(allocating * 8 < bytes.Count,
+        Assert.True(allocating * 12 < bytes.Count,
             $"{allocating} of {bytes.Count} play frames allocated (largest {bytes.Max()} bytes); an ordinary frame must allocate nothing");
         double perFrame = bytes.Sum() / (double)bytes.Count;
-        Assert.True(perFrame < 60, $"{perFrame:0} bytes per play frame");
+        Assert.True(perFrame < 40, $"{perFrame:0} bytes per play frame");
     }
 }
