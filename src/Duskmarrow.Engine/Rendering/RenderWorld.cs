@@ -70,14 +70,21 @@ public sealed class RenderWorld : EngineSystem
 
     private readonly List<RenderComponent> _prepared = new();
     private int _preparedMeshes, _preparedLights, _preparedEmitters, _preparedPictures;
+    private int _preparedForLoad = -1;
 
     /// <summary>
     /// Keeps room in the lists for what a tree made ahead adds when it is switched on in play (a wave of
     /// zombies, a muzzle flash's light), so that its first appearance does not grow them. The counts
-    /// add up over every tree made ahead: room for more than ever shows at once costs a few pointers.
+    /// add up over the trees one scene makes ahead (room for more than ever shows at once costs a few
+    /// pointers) and start again with the next scene, so that a long session does not keep growing them.
     /// </summary>
     internal override void OnPreparedAhead(SceneObject root)
     {
+        if (Engine.Scenes.LoadCount != _preparedForLoad)
+        {
+            _preparedForLoad = Engine.Scenes.LoadCount;
+            _preparedMeshes = _preparedLights = _preparedEmitters = _preparedPictures = 0;
+        }
         root.GetComponentsInChildren(_prepared, includeInactive: true);
         foreach (var c in _prepared)
         {
