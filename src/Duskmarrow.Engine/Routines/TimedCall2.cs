@@ -4,41 +4,25 @@ namespace Duskmarrow.Engine.Routines;
 /// The routine "call <c>first</c>, wait, call <c>then</c>" on two values, as a pooled body. Started
 /// through <see cref="TimedCalls.StartTimedCall{TA, TB}"/>.
 /// </summary>
-public sealed class TimedCall<TA, TB> : PooledRoutine
+public sealed class TimedCall<TA, TB> : TimedCallBody
 {
-    private readonly WaitSeconds _wait = new(0f);
     private Action<TA, TB>? _first;
     private Action<TA, TB>? _then;
     private TA _a = default!;
     private TB _b = default!;
-    private int _step;
 
     internal void Arm(float seconds, TA a, TB b, Action<TA, TB> then, Action<TA, TB>? first)
     {
-        _wait.Seconds = seconds;
         _a = a;
         _b = b;
         _then = then;
         _first = first;
-        _step = 0;
+        Arm(seconds);
     }
 
-    public override bool MoveNext()
-    {
-        switch (_step++)
-        {
-            case 0:
-                _first?.Invoke(_a, _b);
-                Current = _wait;
-                return true;
-            case 1:
-                Current = null;
-                _then!(_a, _b);
-                return false;
-            default:
-                return false;
-        }
-    }
+    protected override void CallFirst() => _first?.Invoke(_a, _b);
+
+    protected override void CallThen() => _then!(_a, _b);
 
     protected internal override void Clear()
     {
@@ -47,6 +31,5 @@ public sealed class TimedCall<TA, TB> : PooledRoutine
         _then = null;
         _a = default!;
         _b = default!;
-        _step = 2;
     }
 }
